@@ -1,0 +1,1 @@
+namespace Gorvantix.Game; internal static class Placeholder {}
