@@ -11,11 +11,20 @@ public sealed class FrameStats(int capacity)
     private readonly double[] frameMs = new double[capacity];
     private double simulationMsTotal;
     private long allocatedAtStart;
+    private long allocated;
+    private bool ended;
     private int count;
 
     public int Count => count;
 
     public void Begin() => allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Closes the measurement: reads the allocation counter. Only the first call counts.</summary>
+    public void End()
+    {
+        if (!ended) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        ended = true;
+    }
 
     public void Add(double frameMilliseconds, double simulationMilliseconds)
     {
@@ -29,7 +38,6 @@ public sealed class FrameStats(int capacity)
 
     public string ToJson(string scene, string host, int width, int height, int drawCalls)
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         var sorted = frameMs.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
         double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
@@ -48,7 +56,7 @@ public sealed class FrameStats(int capacity)
         };
         return JsonSerializer.Serialize(result);
 
-        static double Round(double v) => Math.Round(v, 3, MidpointRounding.AwayFromZero);
+        static double Round(double v) => Math.Round(v, 4, MidpointRounding.AwayFromZero);
     }
 
     public override string ToString() => count.ToString(CultureInfo.InvariantCulture);

@@ -13,6 +13,7 @@ internal sealed class GameSession
     private readonly AppOptions options;
     private readonly FrameStats? stats;
     private long frameStart;
+    private bool measuringFrame;
 
     public GameSession(AppOptions options, GameLoop loop)
     {
@@ -30,14 +31,15 @@ internal sealed class GameSession
 
     public int FramesRun { get; private set; }
 
-    public bool Measuring => stats is not null && Time.UnscaledNow >= WarmUpSeconds;
-
     /// <summary>Runs one frame through <paramref name="frame"/> (the host's way of stepping the loop)
     /// and returns the simulation time in milliseconds.</summary>
     public double Simulate(Action frame)
     {
         frameStart = Stopwatch.GetTimestamp();
-        if (stats is not null && stats.Count == 0 && Measuring) stats.Begin();
+        // A frame counts when it starts after the warm-up, so the first counted frame opens the
+        // allocation measurement before it runs.
+        measuringFrame = stats is not null && Time.UnscaledNow >= WarmUpSeconds;
+        if (measuringFrame && stats!.Count == 0) stats.Begin();
         frame();
         FramesRun++;
         return FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp());
@@ -46,13 +48,22 @@ internal sealed class GameSession
     /// <summary>Records the frame once everything (drawing included) is done.</summary>
     public void EndFrame(double simulationMs)
     {
-        if (stats is not null && Measuring) stats.Add(FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp()), simulationMs);
+        if (measuringFrame) stats!.Add(FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp()), simulationMs);
     }
 
-    /// <summary>True when the run is over: frame count reached or benchmark measured.</summary>
-    public bool Finished =>
-        (options.Frames is int frames && FramesRun >= frames) ||
-        (options.BenchSeconds is double seconds && Time.UnscaledNow >= WarmUpSeconds + seconds);
+    /// <summary>True when the run is over: frame count reached or benchmark measured. The
+    /// measurement closes here, in code that has already run, because the first call of the
+    /// printing code loads types and allocates.</summary>
+    public bool Finished
+    {
+        get
+        {
+            bool done = (options.Frames is int frames && FramesRun >= frames) ||
+                (options.BenchSeconds is double seconds && Time.UnscaledNow >= WarmUpSeconds + seconds);
+            if (done) stats?.End();
+            return done;
+        }
+    }
 
     public void PrintBenchmark(string host, int width, int height, int drawCalls)
     {
