@@ -1,1 +1,0 @@
-namespace Gorvantix.Game; internal static class Placeholder {}

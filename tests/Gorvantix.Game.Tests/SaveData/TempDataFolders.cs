@@ -1,0 +1,35 @@
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
+
+namespace Gorvantix.Game.Tests.SaveData;
+
+/// <summary>Points the persistent-data and preference folders at a fresh temporary folder and
+/// captures the log, for one test.</summary>
+public sealed class TempDataFolders : IDisposable
+{
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "gorvantix-test-" + Guid.NewGuid().ToString("N"));
+    public string DataFolder => Path.Combine(Root, "data");
+    public string ConfigFolder => Path.Combine(Root, "config");
+    public CaptureLogSink Log { get; } = new();
+
+    public TempDataFolders()
+    {
+        PersistentData.UseFolders(DataFolder, ConfigFolder);
+        PreferenceStore.Reload();
+        Engine.Core.Log.SetSinks(Log);
+    }
+
+    public string SavePath => Path.Combine(DataFolder, QV.SaveLoadData.FileName);
+
+    /// <summary>Files beside the save file whose name starts with the save file's, other than it.</summary>
+    public string[] FilesBesideSave() =>
+        Directory.GetFiles(DataFolder, QV.SaveLoadData.FileName + ".*").Order(StringComparer.Ordinal).ToArray();
+
+    public void Dispose()
+    {
+        PreferenceStore.Reload();
+        PersistentData.ResetFolders();
+        Engine.Core.Log.SetSinks(new ConsoleLogSink());
+        Directory.Delete(Root, recursive: true);
+    }
+}
