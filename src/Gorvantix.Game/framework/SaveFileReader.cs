@@ -78,13 +78,13 @@ internal sealed class SaveFileReader
     public T Record<T>(ClassRecord owner, string member, SaveClass<T> type) where T : class =>
         Member(owner, member) is ClassRecord record && Is(record, type)
             ? Map(record, type)
-            : throw WrongType(owner, member, "a " + type.Name);
+            : throw WrongType(owner, member, $"a {type.Name} record");
 
     public T?[] Array<T>(ClassRecord owner, string member, SaveClass<T> elementType) where T : class
     {
         if (Member(owner, member) is not SZArrayRecord<SerializationRecord> array
             || !array.TypeName.IsSZArray || array.TypeName.GetElementType().FullName != elementType.Name)
-            throw WrongType(owner, member, $"a {elementType.Name}[]");
+            throw WrongType(owner, member, $"an array of {elementType.Name}");
         if (mapped.TryGetValue(array.Id, out var done)) return (T?[])done;
 
         // Before GetArray, which allocates the declared length.
@@ -98,7 +98,7 @@ internal sealed class SaveFileReader
             {
                 null => null,
                 ClassRecord record when Is(record, elementType) => Map(record, elementType),
-                var other => throw new InvalidDataException($"{owner.TypeName.FullName}.{member}[{i}] is {Describe(other)}, not a {elementType.Name}"),
+                var other => throw new InvalidDataException($"{owner.TypeName.FullName}.{member}[{i}] is {Describe(other)}, not a {elementType.Name} record"),
             };
         }
         mapped.Add(array.Id, result);

@@ -19,7 +19,8 @@ public sealed class TempDataFolders : IDisposable
         Engine.Core.Log.SetSinks(Log);
     }
 
-    public string SavePath => Path.Combine(DataFolder, QV.SaveLoadData.FileName);
+    /// <summary>The save file's path; reading it creates the data folder, as the game's first access does.</summary>
+    public string SavePath => QV.SaveLoadData.FilePath;
 
     /// <summary>Files beside the save file whose name starts with the save file's, other than it.</summary>
     public string[] FilesBesideSave() =>
@@ -30,6 +31,6 @@ public sealed class TempDataFolders : IDisposable
         PreferenceStore.Reload();
         PersistentData.ResetFolders();
         Engine.Core.Log.SetSinks(new ConsoleLogSink());
-        Directory.Delete(Root, recursive: true);
+        if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }
