@@ -72,10 +72,12 @@ public static class PersistentData
         if (OperatingSystem.IsWindows())
         {
             var folder = isConfig ? Environment.SpecialFolder.ApplicationData : Environment.SpecialFolder.LocalApplicationData;
-            return Path.Combine(Environment.GetFolderPath(folder), AppFolderName);
+            return Path.Combine(Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // DoNotVerify: without it a home folder that does not exist yet reads as "", and the
+        // folders would land relative to the working directory.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", AppFolderName);
 
         var (xdgVariable, fallback) = isConfig ? ("XDG_CONFIG_HOME", ".config") : ("XDG_DATA_HOME", Path.Combine(".local", "share"));
