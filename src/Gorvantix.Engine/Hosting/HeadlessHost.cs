@@ -1,0 +1,51 @@
+using Gorvantix.Engine.Core;
+
+namespace Gorvantix.Engine.Hosting;
+
+/// <summary>Runs the game loop without a window or audio device: every frame lasts exactly
+/// <see cref="FrameTime"/> seconds of game time, input comes from <see cref="Input"/>, and frames run
+/// as fast as the machine allows. Tests and the benchmark mode use it.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly ManualClock clock = new();
+
+    public HeadlessHost(float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Loop = GameLoop.Start(clock, Input);
+    }
+
+    public float FrameTime { get; set; }
+
+    public ScriptedInput Input { get; } = new();
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Advance(FrameTime);
+            Loop.Frame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-9));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it still does not after
+    /// <paramref name="timeoutSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds)
+    {
+        int limit = (int)Math.Ceiling(timeoutSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose() => Loop.Shutdown();
+}

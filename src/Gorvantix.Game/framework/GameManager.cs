@@ -1,0 +1,87 @@
+using Gorvantix.Engine.Core;
+
+namespace QV;
+
+/// <summary>The hub of a gameplay scene: runs the init list once on its first tick, dispatches the
+/// frame tick list every frame and the physics tick list every physics step, and offers the small
+/// scene-wide operations scene wiring calls. One per gameplay scene; not kept across loads.</summary>
+public sealed class GameManager : Behaviour
+{
+    /// <summary>The init list's entry type: runs once, at the game manager's first tick.</summary>
+    public delegate void m_InitAll();
+
+    /// <summary>The frame tick list's entry type.</summary>
+    public delegate void TickUpdate();
+
+    /// <summary>The physics tick list's entry type.</summary>
+    public delegate void FixedTickUpdate();
+
+    private static readonly ManagerSingleton<GameManager> _Instance = new();
+
+    // The lists are multicast delegates: null when empty, += appends, -= removes the last equal
+    // entry, and invoking walks the immutable invocation list, so a dispatch is a snapshot and a
+    // failing entry ends that dispatch only (the loop logs it).
+    public m_InitAll? m_InitAllBehavior;
+    public TickUpdate? m_TickUpdate;
+    public FixedTickUpdate? m_FixedTickUpdate;
+
+    /// <summary>The player animal; its scene object carries the input component.</summary>
+    public Component? Player;
+
+    private ControllerInputManager? Controller;
+
+    private bool initialised;
+
+    public static GameManager? Instance => _Instance.Find();
+
+    protected override void Awake() => _Instance.Register(this);
+
+    protected override void Update()
+    {
+        if (!initialised)
+        {
+            initialised = true;
+            InitAllBehavior();
+        }
+        m_TickUpdate?.Invoke();
+    }
+
+    protected override void FixedUpdate() => m_FixedTickUpdate?.Invoke();
+
+    /// <summary>Sets 60 frames per second, takes the player's input component and runs the init
+    /// list once. The list is kept but never run again.</summary>
+    public void InitAllBehavior()
+    {
+        Time.TargetFrameRate = 60;
+        Controller = Player is null ? null : Player.GetComponent<ControllerInputManager>();
+        m_InitAllBehavior?.Invoke();
+    }
+
+    /// <summary>Switches player control on or off; with control off the player gets a zero move
+    /// every frame.</summary>
+    public void SetControlls(bool value)
+    {
+        if (Controller is not null) Controller.CanControl = value;
+    }
+
+    /// <summary>Sets the global time scale: 1 normal, 0 frozen.</summary>
+    public void TimeScale(float time) => Time.TimeScale = time;
+
+    /// <summary>Puts the player exactly onto the marker <paramref name="t"/>, position and rotation.</summary>
+    public void SetPlayerPosition(Transform t)
+    {
+        if (Player is null) return;
+        QVMethods.Align(Player.Transform, t);
+    }
+
+    /// <summary>Writes an analytics line to the log; a failed write is tried once more, then dropped.</summary>
+    public void GoogleAnalytic(string str)
+    {
+        try { Log.Info(str); }
+        catch (Exception)
+        {
+            try { Log.Info(str); }
+            catch (Exception) { /* analytics must never disturb play */ }
+        }
+    }
+}

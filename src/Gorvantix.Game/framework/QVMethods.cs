@@ -1,0 +1,92 @@
+using System.Numerics;
+using Gorvantix.Engine.Core;
+
+namespace QV;
+
+/// <summary>Small geometry and selection helpers shared by the gameplay code. Pure functions of
+/// their arguments, except where they write the transform they are given.</summary>
+public static class QVMethods
+{
+    /// <summary>Puts <paramref name="target"/> onto <paramref name="AlighTo"/>'s world position and
+    /// rotation in one step; its scale is left alone.</summary>
+    public static void Align(Transform target, Transform AlighTo) =>
+        target.SetPositionAndRotation(AlighTo.Position, AlighTo.Rotation);
+
+    /// <summary>Frame-rate independent approach of <paramref name="target"/>: the same total
+    /// movement whatever the frame time. <paramref name="speed"/> is per second.</summary>
+    public static float Damp(float source, float target, float speed, float dt) =>
+        source + (target - source) * DampFactor(speed, dt);
+
+    public static Vector3 Damp(Vector3 source, Vector3 target, float speed, float dt) =>
+        source + (target - source) * DampFactor(speed, dt);
+
+    private static float DampFactor(float speed, float dt) => GameMath.Clamp01(1f - MathF.Exp(-speed * dt));
+
+    /// <summary>Turns <paramref name="t"/> about the vertical axis to face <paramref name="target"/>
+    /// horizontally; pitch and roll become zero whatever the target's height.</summary>
+    public static void LookAt(Vector3 target, Transform t) => t.Rotation = YawTowards(target, t);
+
+    /// <summary>As <see cref="LookAt(Vector3, Transform)"/>, easing there with
+    /// <paramref name="Smoothness"/> per second of frame time.</summary>
+    public static void LookAt(Vector3 target, Transform t, float Smoothness)
+    {
+        float k = GameMath.Clamp01(1f - MathF.Exp(-Time.DeltaTime * Smoothness));
+        t.Rotation = Quaternion.Slerp(t.Rotation, YawTowards(target, t), k);
+    }
+
+    private static Quaternion YawTowards(Vector3 target, Transform t) =>
+        Rotations.YawOnly(Rotations.LookRotation(target - t.Position, Vector3.UnitY));
+
+    /// <summary>The element nearest to <paramref name="from"/>; ties keep the earlier one; none for
+    /// an empty array.</summary>
+    public static Transform? GetClosestTranfrom(Transform[] obj, Transform from) => GetClosestTranfrom(obj, from.Position);
+
+    public static Transform? GetClosestTranfrom(Transform[] obj, Vector3 from)
+    {
+        Transform? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var candidate in obj)
+        {
+            float distance = Vector3.Distance(candidate.Position, from);
+            if (distance < bestDistance)
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    public static T BoolCondition<T>(bool Condition, T p, T n) => Condition ? p : n;
+}
+
+/// <summary>Lets scene wiring snap this object onto a marker.</summary>
+public sealed class Align : Component
+{
+    public void AlignTransform(Transform t) => QVMethods.Align(Transform, t);
+}
+
+/// <summary>A float range. <see cref="RandomValue"/> is uniform with both ends included.</summary>
+public struct MinMax(float min, float max)
+{
+    public float min = min;
+    public float max = max;
+
+    public readonly float Min => min;
+    public readonly float Max => max;
+
+    public readonly float RandomValue => GameRandom.Range(min, max);
+
+    public readonly float Clamp(float value) => Math.Clamp(value, min, max);
+}
+
+/// <summary>The scene's registry: the first one created is <see cref="instance"/>; later ones
+/// destroy their own scene object.</summary>
+public sealed class GameController : Behaviour
+{
+    private static readonly ManagerSingleton<GameController> Slot = new();
+
+    public static GameController? instance => Slot.Stored;
+
+    protected override void Awake() => Slot.RegisterSingle(this, keepAcrossSceneLoads: false);
+}

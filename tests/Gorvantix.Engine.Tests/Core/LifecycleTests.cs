@@ -1,0 +1,170 @@
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Hosting;
+
+namespace Gorvantix.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> journal = [];
+
+    public void Dispose() => host.Dispose();
+
+    private Probe AddProbe(SceneObject o, string label)
+    {
+        // Inside a batch, so the journal is set before Awake runs.
+        using (host.Loop.BeginCreationBatch())
+        {
+            var p = o.AddComponent<Probe>();
+            p.Journal = journal;
+            p.Label = label;
+            return p;
+        }
+    }
+
+    [Fact]
+    public void Callbacks_run_in_lifecycle_order_and_start_waits_for_the_next_frame()
+    {
+        var o = new SceneObject("o");
+        AddProbe(o, "p");
+        Assert.Equal(["p.Awake", "p.OnEnable"], journal);
+
+        journal.Clear();
+        host.Step();   // 1/60 s: not yet a whole physics step
+        Assert.Equal(["p.Start", "p.Update", "p.LateUpdate"], journal);
+
+        journal.Clear();
+        host.Step();   // 2/60 s: the first 0.02 s step is due
+        Assert.Equal(["p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Awake_and_OnEnable_wait_for_activation_and_deactivation_disables()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent.Transform);
+        AddProbe(child, "c");
+        Assert.Empty(journal);
+
+        parent.SetActive(true);
+        Assert.Equal(["c.Awake", "c.OnEnable"], journal);
+
+        journal.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["c.OnDisable"], journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_creation_batch_creates_everything_before_anything_wakes()
+    {
+        using (host.Loop.BeginCreationBatch())
+        {
+            var a = new SceneObject("a");
+            AddProbe(a, "a").OnAwake = _ => journal.Add($"sees b: {SceneObject.FindFirst<Passive>() is not null}");
+            var b = new SceneObject("b");
+            b.AddComponent<Passive>();
+            Assert.Empty(journal);
+        }
+        Assert.Equal(["a.Awake", "sees b: True", "a.OnEnable"], journal);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_is_skipped_and_reenabled_one_runs_again_without_a_second_start()
+    {
+        var p = AddProbe(new SceneObject("o"), "p");
+        host.Step();
+        p.Enabled = false;
+        journal.Clear();
+        host.Step();
+        Assert.Empty(journal);
+        p.Enabled = true;
+        host.Step();
+        Assert.DoesNotContain("p.Start", journal);
+        Assert.Contains("p.Update", journal);
+    }
+
+    [Fact]
+    public void Behaviour_disabled_during_a_dispatch_is_not_called_later_in_it()
+    {
+        var first = AddProbe(new SceneObject("1"), "first");
+        var second = AddProbe(new SceneObject("2"), "second");
+        host.Step();
+        first.OnUpdate = _ => second.Enabled = false;
+        journal.Clear();
+        host.Step();
+        Assert.DoesNotContain("second.Update", journal);
+    }
+
+    [Fact]
+    public void Destroy_happens_at_end_of_frame_and_the_object_reads_as_not_alive_at_once()
+    {
+        var o = new SceneObject("o");
+        var p = AddProbe(o, "p");
+        host.Step();
+        journal.Clear();
+        SceneObject.Destroy(o);
+        Assert.False(o.IsAlive);
+        Assert.False(p.IsAlive);
+        Assert.Null(SceneObject.FindFirst<Probe>());
+        host.Step();
+        Assert.Equal(["p.OnDisable", "p.OnDestroy"], journal);
+        Assert.Empty(host.Loop.ActiveScene!.RootObjects);
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_waits_scaled_seconds()
+    {
+        var o = new SceneObject("o");
+        SceneObject.Destroy(o, 0.5f);
+        host.Step(29);
+        Assert.True(o.IsAlive);
+        host.Step(2);
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void Failing_update_is_logged_and_other_behaviours_still_run()
+    {
+        var capture = new CaptureLogSink();
+        Log.SetSinks(capture);
+        try
+        {
+            AddProbe(new SceneObject("bad"), "bad").OnUpdate = _ => throw new InvalidOperationException("boom");
+            AddProbe(new SceneObject("good"), "good");
+            host.Step(2);
+            Assert.Contains("good.Update", journal);
+            Assert.True(capture.Contains(LogLevel.Error, "boom"));
+        }
+        finally { Log.SetSinks(new ConsoleLogSink()); }
+    }
+
+    [Fact]
+    public void Passive_behaviours_are_in_no_callback_list()
+    {
+        Assert.Equal(0, new Passive().OverrideMask);
+        Assert.NotEqual(0, new Probe().OverrideMask);
+    }
+
+    [Fact]
+    public void Component_lookup_covers_children_parents_and_inactive_objects()
+    {
+        var root = new SceneObject("root");
+        var rootProbe = root.AddComponent<Probe>();
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        var leafPassive = leaf.AddComponent<Passive>();
+
+        Assert.Same(rootProbe, leaf.GetComponentInParent<Probe>());
+        Assert.Same(leafPassive, root.GetComponentInChildren<Passive>());
+
+        mid.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Passive>());
+        Assert.Same(leafPassive, root.GetComponentInChildren<Passive>(includeInactive: true));
+        Assert.Null(SceneObject.FindFirst<Passive>());
+        Assert.Same(leafPassive, SceneObject.FindFirst<Passive>(includeInactive: true));
+        Assert.Equal("root/mid/leaf", leaf.Path);
+    }
+}
