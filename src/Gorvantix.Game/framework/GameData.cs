@@ -1,7 +1,6 @@
 // The game-state records kept in the save file. Members are in file order; empty array slots
 // (as the sizing constructors leave them) are null. The save file names these classes without a
 // namespace, so they live in the global one.
-#pragma warning disable CA1050
 
 /// <summary>The root of the saved game state; <c>new GameData()</c> is the state of a first start.</summary>
 public class GameData

@@ -1,5 +1,4 @@
 using Gorvantix.Engine.Platform;
-using Xunit;
 
 namespace Gorvantix.Engine.Tests.Platform;
 

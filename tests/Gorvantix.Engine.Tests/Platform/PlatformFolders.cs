@@ -8,13 +8,13 @@ namespace Gorvantix.Engine.Tests.Platform;
 public sealed class PlatformFolders : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "gorvantix-test-" + Guid.NewGuid().ToString("N"));
-    public CaptureLogSink Log { get; } = new();
+    public CaptureLogSink CapturedLog { get; } = new();
 
     public PlatformFolders()
     {
         PersistentData.UseFolders(Path.Combine(Root, "data"), Path.Combine(Root, "config"));
         PreferenceStore.Reload();
-        Core.Log.SetSinks(Log);
+        Log.SetSinks(CapturedLog);
     }
 
     public string PreferencePath => Path.Combine(PersistentData.ConfigPath, PreferenceStore.FileName);
@@ -30,7 +30,7 @@ public sealed class PlatformFolders : IDisposable
     {
         PreferenceStore.Reload();
         PersistentData.ResetFolders();
-        Core.Log.SetSinks(new ConsoleLogSink());
+        Log.SetSinks(new ConsoleLogSink());
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }

@@ -1,6 +1,5 @@
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
-using Xunit;
 
 namespace Gorvantix.Engine.Tests.Platform;
 
@@ -44,7 +43,7 @@ public class PreferenceStoreTests
         Assert.Equal("line\nbreak", PreferenceStore.GetString("name \"quoted\" é 🐐"));
         Assert.True(PreferenceStore.HasKey(""));
         Assert.Contains("\"COINS\": -2147483648", File.ReadAllText(folders.PreferencePath));
-        Assert.Empty(folders.Log.Lines);
+        Assert.Empty(folders.CapturedLog.Lines);
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public class PreferenceStoreTests
         PreferenceStore.SetInt("a", 2);
         Assert.False(PreferenceStore.Save());
         Assert.Equal(before, File.ReadAllBytes(folders.PreferencePath));
-        Assert.Contains(folders.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(folders.PreferencePath));
+        Assert.Contains(folders.CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(folders.PreferencePath));
 
         Directory.Delete(blocker);
         PlatformFolders.Restart();
@@ -111,7 +110,7 @@ public class PreferenceStoreTests
         var aside = Assert.Single(Directory.GetFiles(PersistentData.ConfigPath, PreferenceStore.FileName + ".corrupt-*"));
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.False(File.Exists(folders.PreferencePath));
-        var warning = Assert.Single(folders.Log.Lines);
+        var warning = Assert.Single(folders.CapturedLog.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(folders.PreferencePath, warning.Message);
         Assert.Contains(aside, warning.Message);

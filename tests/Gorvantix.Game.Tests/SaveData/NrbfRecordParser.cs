@@ -1,6 +1,5 @@
 using System.Formats.Nrbf;
 using System.Text;
-using Xunit;
 
 namespace Gorvantix.Game.Tests.SaveData;
 

@@ -1,6 +1,5 @@
 using Gorvantix.Engine.Core;
 using QV;
-using Xunit;
 using static Gorvantix.Game.Tests.SaveData.MemberDecl;
 
 namespace Gorvantix.Game.Tests.SaveData;
@@ -36,7 +35,7 @@ public class SaveFileReaderTests
         Assert.NotNull(loaded);
         Assert.Equivalent(data, loaded, strict: true);
         Assert.Same(loaded.m_EpisodeData[2]!.m_LevelData[0], loaded.m_EpisodeData[2]!.m_LevelData[2]);
-        Assert.Empty(folders.Log.Lines);
+        Assert.Empty(folders.CapturedLog.Lines);
     }
 
     [Fact]
@@ -97,7 +96,7 @@ public class SaveFileReaderTests
         var aside = Assert.Single(folders.FilesBesideSave());
         Assert.Matches(@"Gorvantix\.Data\.unreadable-\d{8}-\d{6}$", aside);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
-        var warning = Assert.Single(folders.Log.Lines);
+        var warning = Assert.Single(folders.CapturedLog.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(folders.SavePath, warning.Message);
         Assert.Contains(aside, warning.Message);

@@ -1,5 +1,4 @@
 using QV;
-using Xunit;
 
 namespace Gorvantix.Game.Tests.SaveData;
 

@@ -1,7 +1,6 @@
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
 using QV;
-using Xunit;
 
 namespace Gorvantix.Game.Tests.SaveData;
 
@@ -16,7 +15,7 @@ public class SaveLoadDataTests
         Assert.False(SaveLoadData.FileCheck());
         Assert.Null(SaveLoadData.LoadData());
 
-        Assert.Equal([(LogLevel.Error, "No File Found", (string?)null)], folders.Log.Lines);
+        Assert.Equal([(LogLevel.Error, "No File Found", (string?)null)], folders.CapturedLog.Lines);
         Assert.Empty(Directory.GetFiles(folders.DataFolder));
     }
 
@@ -61,7 +60,7 @@ public class SaveLoadDataTests
 
         Assert.Equal(before, File.ReadAllBytes(folders.SavePath));
         Assert.Equal(10, SaveLoadData.LoadData()?.m_PlayerData.PlayerCoins);
-        var error = Assert.Single(folders.Log.Lines);
+        var error = Assert.Single(folders.CapturedLog.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(folders.SavePath, error.Message);
     }

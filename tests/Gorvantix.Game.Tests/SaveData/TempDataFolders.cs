@@ -10,13 +10,13 @@ public sealed class TempDataFolders : IDisposable
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "gorvantix-test-" + Guid.NewGuid().ToString("N"));
     public string DataFolder => Path.Combine(Root, "data");
     public string ConfigFolder => Path.Combine(Root, "config");
-    public CaptureLogSink Log { get; } = new();
+    public CaptureLogSink CapturedLog { get; } = new();
 
     public TempDataFolders()
     {
         PersistentData.UseFolders(DataFolder, ConfigFolder);
         PreferenceStore.Reload();
-        Engine.Core.Log.SetSinks(Log);
+        Log.SetSinks(CapturedLog);
     }
 
     /// <summary>The save file's path; reading it creates the data folder, as the game's first access does.</summary>
@@ -30,7 +30,7 @@ public sealed class TempDataFolders : IDisposable
     {
         PreferenceStore.Reload();
         PersistentData.ResetFolders();
-        Engine.Core.Log.SetSinks(new ConsoleLogSink());
+        Log.SetSinks(new ConsoleLogSink());
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }
