@@ -24,7 +24,7 @@ public sealed class TempDataFolders : IDisposable
 
     /// <summary>Files beside the save file whose name starts with the save file's, other than it.</summary>
     public string[] FilesBesideSave() =>
-        Directory.GetFiles(DataFolder, QV.SaveLoadData.FileName + ".*").Order(StringComparer.Ordinal).ToArray();
+        Directory.GetFiles(DataFolder, QV.SaveLoadData.FileName + ".*").Where(f => f != SavePath).Order(StringComparer.Ordinal).ToArray();
 
     public void Dispose()
     {
