@@ -1,1 +1,27 @@
-return 0;
+using Gorvantix;
+using Gorvantix.Engine.Core;
+
+var options = AppOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"Gorvantix: {error}");
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+// In benchmark mode standard output carries only the result line.
+Log.SetSinks(new ConsoleLogSink { Minimum = options.BenchSeconds is null ? LogLevel.Info : LogLevel.Warning });
+try
+{
+    return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+}
+catch (SceneLoadException e)
+{
+    Console.Error.WriteLine($"Gorvantix: the scene cannot be loaded:{Environment.NewLine}{e.Message}");
+    return 3;
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Gorvantix;
+
+/// <summary>The app's command line, parsed strictly: an unknown option or a bad value is an error
+/// message for the user, never an exception.</summary>
+public sealed record AppOptions
+{
+    public string? Scene { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; } = 1.0;
+    public bool Headless { get; init; }
+    public double? BenchSeconds { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Gorvantix [options]
+          --scene NAME            open this scene instead of the menus
+          --window WxH            window size in pixels (default 1280x720)
+          --fullscreen            start in full screen
+          --frames N              quit after N frames
+          --screenshot PATH       save a PNG of the window and quit ...
+          --after SECONDS         ... this many seconds after start (default 1)
+          --headless              run without a window or sound (with --frames or --bench)
+          --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --help                  show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name", out error);
+                    options = options with { Scene = scene };
+                    break;
+                case "--window":
+                    var size = Value()?.Split('x', 'X');
+                    if (size is not [var w, var h] || !int.TryParse(w, CultureInfo.InvariantCulture, out int width) || !int.TryParse(h, CultureInfo.InvariantCulture, out int height)
+                        || width is < 320 or > 16384 || height is < 240 or > 16384)
+                        return Fail("--window needs a size like 1280x720 (at least 320x240)", out error);
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail("--frames needs a whole number of frames, at least 1", out error);
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path)) return Fail("--screenshot needs a file path", out error);
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail("--screenshot writes a PNG: give a path ending in .png", out error);
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--after":
+                    if (!TryPositive(Value(), out double after, allowZero: true)) return Fail("--after needs a number of seconds (0 or more)", out error);
+                    options = options with { ScreenshotAfter = after };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--bench":
+                    if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
+                    options = options with { BenchSeconds = bench };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                default:
+                    return Fail($"unknown option \"{arg}\"", out error);
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
+        if (options.Headless && options.Frames is null && options.BenchSeconds is null) return Fail("--headless needs --frames or --bench, or it would never end", out error);
+        return options;
+    }
+
+    private static bool TryPositive(string? text, out double value, bool allowZero) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && (allowZero ? value >= 0 : value > 0);
+
+    private static AppOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

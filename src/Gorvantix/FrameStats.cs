@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Gorvantix;
+
+/// <summary>Collects frame times for the benchmark mode and formats its one JSON line. Buffers are
+/// sized up front so measuring does not itself allocate per frame.</summary>
+public sealed class FrameStats(int capacity)
+{
+    private readonly double[] frameMs = new double[capacity];
+    private double simulationMsTotal;
+    private long allocatedAtStart;
+    private int count;
+
+    public int Count => count;
+
+    public void Begin() => allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void Add(double frameMilliseconds, double simulationMilliseconds)
+    {
+        if (count == frameMs.Length) return;
+        frameMs[count++] = frameMilliseconds;
+        simulationMsTotal += simulationMilliseconds;
+    }
+
+    public static double Milliseconds(long startTimestamp, long endTimestamp) =>
+        (endTimestamp - startTimestamp) * 1000.0 / Stopwatch.Frequency;
+
+    public string ToJson(string scene, string host, int width, int height, int drawCalls)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        var sorted = frameMs.AsSpan(0, count).ToArray();
+        Array.Sort(sorted);
+        double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+        var result = new Dictionary<string, object>
+        {
+            ["scene"] = scene,
+            ["host"] = host,
+            ["resolution"] = $"{width}x{height}",
+            ["frames"] = count,
+            ["median_ms"] = Round(Percentile(0.5)),
+            ["p95_ms"] = Round(Percentile(0.95)),
+            ["worst_ms"] = Round(sorted.Length == 0 ? 0 : sorted[^1]),
+            ["simulation_ms_per_frame"] = Round(count == 0 ? 0 : simulationMsTotal / count),
+            ["allocated_bytes_per_frame"] = Round(count == 0 ? 0 : (double)allocated / count),
+            ["draw_calls"] = drawCalls,
+        };
+        return JsonSerializer.Serialize(result);
+
+        static double Round(double v) => Math.Round(v, 3, MidpointRounding.AwayFromZero);
+    }
+
+    public override string ToString() => count.ToString(CultureInfo.InvariantCulture);
+}

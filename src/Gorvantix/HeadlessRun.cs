@@ -1,0 +1,17 @@
+using Gorvantix.Engine.Hosting;
+
+namespace Gorvantix;
+
+/// <summary>Runs the game without a window: fixed 1/60 s frames, as fast as the machine allows.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(AppOptions options)
+    {
+        using var host = new HeadlessHost();
+        var session = new GameSession(options, host.Loop);
+        Action step = () => host.Step();
+        while (!session.Finished) session.EndFrame(session.Simulate(step));
+        session.PrintBenchmark("headless", 0, 0, 0);
+        return 0;
+    }
+}

@@ -1,0 +1,78 @@
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Rendering;
+using Raylib_cs;
+
+namespace Gorvantix;
+
+/// <summary>Runs the game in a resizable desktop window: real time, devices, the frame cap from the
+/// target frame rate (60 when unset), screenshots and the windowed benchmark (uncapped).</summary>
+internal static class WindowHost
+{
+    public static int Run(AppOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Gorvantix");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Gorvantix: no window could be opened (no display?). On a machine without one, run under xvfb-run -a.");
+            return 4;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(320, 240);
+            Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
+            if (options.Fullscreen) Raylib.ToggleFullscreen();
+            using var renderer = new RaylibRenderer();
+            var loop = GameLoop.Start(new StopwatchClock(), new RaylibInput());
+            var session = new GameSession(options, loop);
+            return Loop(options, session, renderer);
+        }
+        finally
+        {
+            GameLoop.Current.Shutdown();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer)
+    {
+        bool benchmark = options.BenchSeconds is not null;
+        int appliedCap = int.MinValue;
+        Action frame = session.Loop.Frame;
+        while (!Raylib.WindowShouldClose())
+        {
+            int cap = benchmark ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+            if (cap != appliedCap)
+            {
+                Raylib.SetTargetFPS(cap);
+                appliedCap = cap;
+            }
+
+            double simulation = session.Simulate(frame);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            renderer.Render(width, height);
+            bool shoot = options.ScreenshotPath is not null && Time.UnscaledNow >= options.ScreenshotAfter;
+            if (shoot)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (!RaylibRenderer.SaveScreenshot(options.ScreenshotPath!))
+                {
+                    Console.Error.WriteLine($"Gorvantix: the screenshot could not be written to {options.ScreenshotPath}");
+                    return 5;
+                }
+                Console.WriteLine($"Screenshot written to {options.ScreenshotPath}");
+            }
+            Raylib.EndDrawing();
+            session.EndFrame(simulation);
+            if (shoot) return 0;
+            if (session.Finished)
+            {
+                session.PrintBenchmark("window", width, height, renderer.DrawCalls);
+                return 0;
+            }
+        }
+        return 0;
+    }
+}
