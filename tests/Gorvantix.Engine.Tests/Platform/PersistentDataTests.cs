@@ -19,7 +19,7 @@ public class PersistentDataTests
 
     [Theory]
     [MemberData(nameof(LinuxCases))]
-    public void FoldersFollowTheOverridesThenXdgThenTheHomeFolder(string dataOverride, string configOverride,
+    public void Folders_follow_the_overrides_then_XDG_then_the_home_folder(string dataOverride, string configOverride,
         string xdgData, string xdgConfig, string expectedData, string expectedConfig)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -49,7 +49,7 @@ public class PersistentDataTests
     }
 
     [Fact]
-    public void FoldersSetInCodeWinOverTheEnvironmentUntilReset()
+    public void Folders_set_in_code_win_over_the_environment_until_reset()
     {
         var root = Path.Combine(Path.GetTempPath(), "gorvantix-test-" + Guid.NewGuid().ToString("N"));
         var saved = Environment.GetEnvironmentVariable(PersistentData.DataFolderVariable);

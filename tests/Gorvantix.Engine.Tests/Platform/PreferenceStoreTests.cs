@@ -6,7 +6,7 @@ namespace Gorvantix.Engine.Tests.Platform;
 public class PreferenceStoreTests
 {
     [Fact]
-    public void AKeyReadsBackOnlyAsTheTypeItWasStoredWith()
+    public void A_key_reads_back_only_as_the_type_it_was_stored_with()
     {
         using var folders = new PlatformFolders();
         PreferenceStore.SetInt("i", 5);
@@ -24,7 +24,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void ValuesSurviveARestart()
+    public void Values_survive_a_restart()
     {
         using var folders = new PlatformFolders();
         PreferenceStore.SetInt("COINS", int.MinValue);
@@ -47,7 +47,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void DeletionsSurviveARestart()
+    public void Deletions_survive_a_restart()
     {
         using var folders = new PlatformFolders();
         PreferenceStore.SetInt("a", 1);
@@ -65,7 +65,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void AFailedWriteKeepsTheChangesAndThePreviousFile()
+    public void A_failed_write_keeps_the_changes_and_the_previous_file()
     {
         using var folders = new PlatformFolders();
         PreferenceStore.SetInt("a", 1);
@@ -100,7 +100,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void ACorruptFileIsKeptAsideWithAWarningAndTheStoreStartsEmpty(string contents)
+    public void A_corrupt_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string contents)
     {
         using var folders = new PlatformFolders();
         File.WriteAllText(folders.PreferencePath, contents);

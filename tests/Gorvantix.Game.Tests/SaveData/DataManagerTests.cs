@@ -30,7 +30,7 @@ public sealed class DataManagerTests : IDisposable
     private bool Logged(LogLevel level, string message) => folders.CapturedLog.Lines.Any(l => l.Level == level && l.Message == message);
 
     [Fact]
-    public void FirstStartSavesTheDefaultStateAndTheNextStartLoadsIt()
+    public void First_start_saves_the_default_state_and_the_next_start_loads_it()
     {
         var first = Create();
         Assert.True(Logged(LogLevel.Info, "Default"));
@@ -48,7 +48,7 @@ public sealed class DataManagerTests : IDisposable
     [InlineData(50, -20, 30)]
     [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
     [InlineData(int.MinValue + 1, -5, int.MinValue)]
-    public void SetCoinsAddsSavesAndReloads(int balance, int coins, int expected)
+    public void SetCoins_adds_saves_and_reloads(int balance, int coins, int expected)
     {
         var manager = Create();
         manager.Data.m_PlayerData.PlayerCoins = balance;
@@ -62,7 +62,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnlockIsKeptOnlyOnceSaved()
+    public void An_unlock_is_kept_only_once_saved()
     {
         var manager = Create();
         manager.UnlockNextLevel();
@@ -77,7 +77,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void LevelOperationsFollowTheCurrentLevelAndRefuseLevelsThatDoNotExist()
+    public void Level_operations_follow_the_current_level_and_refuse_levels_that_do_not_exist()
     {
         var manager = Create();
         Assert.Equal("Level1", manager.CurrentLevelScene());
@@ -97,7 +97,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondDataManagerInALaterSceneDestroysItsOwnObject()
+    public void A_second_DataManager_in_a_later_scene_destroys_its_own_object()
     {
         host.Loop.Catalog.Add("First", new CodeSceneSource(_ => Create("First")));
         host.Loop.Catalog.Add("Later", new CodeSceneSource(_ => Create("Second")));
@@ -117,7 +117,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableSaveIsKeptAsideAndTheGameStartsFromTheDefaultState()
+    public void An_unreadable_save_is_kept_aside_and_the_game_starts_from_the_default_state()
     {
         File.WriteAllBytes(folders.SavePath, [0, 1, 0, 0, 0, 255]);
 
@@ -131,7 +131,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAReadableFileTheStateInUseStays()
+    public void Without_a_readable_file_the_state_in_use_stays()
     {
         var manager = Create();
         manager.SetCoins(40);
@@ -148,7 +148,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearPrefWipesThePreferencesAndLeavesTheSaveFile()
+    public void Clear_Pref_wipes_the_preferences_and_leaves_the_save_file()
     {
         Create().SetCoins(5);
         var save = File.ReadAllBytes(folders.SavePath);

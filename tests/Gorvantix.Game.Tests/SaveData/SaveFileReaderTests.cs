@@ -8,7 +8,7 @@ namespace Gorvantix.Game.Tests.SaveData;
 public class SaveFileReaderTests
 {
     [Fact]
-    public void ChangedStateSurvivesSaveAndLoad()
+    public void Changed_state_survives_save_and_load()
     {
         using var folders = new TempDataFolders();
         var data = new GameData();
@@ -39,7 +39,7 @@ public class SaveFileReaderTests
     }
 
     [Fact]
-    public void AStreamWrittenInAnotherShapeIsRead()
+    public void A_stream_written_in_another_shape_is_read()
     {
         // Root not first and not id 1, another library, members in another order plus an unknown
         // one, a record written inline, no ClassWithId, strings not shared, shared records.
@@ -83,7 +83,7 @@ public class SaveFileReaderTests
 
     [Theory]
     [MemberData(nameof(MalformedCaseNames))]
-    public void MalformedFileLoadsAsUnreadableAndIsKeptAside(string caseName)
+    public void Malformed_file_loads_as_unreadable_and_is_kept_aside(string caseName)
     {
         using var folders = new TempDataFolders();
         var (makeBytes, problem) = MalformedCases[caseName];
@@ -104,7 +104,7 @@ public class SaveFileReaderTests
     }
 
     [Fact]
-    public void EveryBitFlipOfTheDefaultFileReadsAsUnreadableOrAsACompleteState()
+    public void Every_bit_flip_of_the_default_file_reads_as_unreadable_or_as_a_complete_state()
     {
         var original = SaveFileWriter.Write(new GameData());
         var unreadable = 0;
@@ -125,7 +125,7 @@ public class SaveFileReaderTests
     }
 
     [Fact]
-    public void AnotherOfSeveralUnreadableFilesIsKeptBesideTheFirst()
+    public void Another_of_several_unreadable_files_is_kept_beside_the_first()
     {
         using var folders = new TempDataFolders();
         byte[][] files = [[1, 2, 3], [4, 5, 6]];

@@ -8,7 +8,7 @@ public class SaveFileStreamTests
     private const string Lib = "lib 2";
 
     [Fact]
-    public void DefaultStateIsWrittenBreadthFirstWithSharedMetadataAndStrings()
+    public void Default_state_is_written_breadth_first_with_shared_metadata_and_strings()
     {
         var records = NrbfRecordParser.Parse(SaveFileWriter.Write(new GameData())).Select(r => r.Describe()).ToList();
 
@@ -40,7 +40,7 @@ public class SaveFileStreamTests
     }
 
     [Fact]
-    public void EmptySlotsAreWrittenAsNullRunsOfTheRightKind()
+    public void Empty_slots_are_written_as_null_runs_of_the_right_kind()
     {
         var data = new GameData();
         var episode = new EpisodeData(600, false);
@@ -58,7 +58,7 @@ public class SaveFileStreamTests
     }
 
     [Fact]
-    public void AnObjectReferencedTwiceIsWrittenOnceAndEqualStringsOnce()
+    public void An_object_referenced_twice_is_written_once_and_equal_strings_once()
     {
         var data = new GameData();
         var shared = new LevelData("Shared", true);

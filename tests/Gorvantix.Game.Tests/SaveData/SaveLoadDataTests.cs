@@ -8,7 +8,7 @@ namespace Gorvantix.Game.Tests.SaveData;
 public class SaveLoadDataTests
 {
     [Fact]
-    public void NoFileLoadsAsNullWithTheNoFileError()
+    public void No_file_loads_as_null_with_the_no_file_error()
     {
         using var folders = new TempDataFolders();
 
@@ -20,7 +20,7 @@ public class SaveLoadDataTests
     }
 
     [Fact]
-    public void ATempFileLeftByAKilledSaveChangesNothing()
+    public void A_temp_file_left_by_a_killed_save_changes_nothing()
     {
         using var folders = new TempDataFolders();
         var data = new GameData();
@@ -36,11 +36,12 @@ public class SaveLoadDataTests
         Assert.Equal([folders.SavePath], Directory.GetFiles(folders.DataFolder));
     }
 
-    public static TheoryData<string> FailedWriteCases => ["temp file cannot be created", "state has a null member", "state has too many slots"];
+    public static TheoryData<string> FailedWriteCases =>
+        ["temp file cannot be created", "state has a null member", "state has too many slots", "a name cannot be encoded"];
 
     [Theory]
     [MemberData(nameof(FailedWriteCases))]
-    public void AFailedWriteLeavesThePreviousSaveAsItWas(string failure)
+    public void A_failed_write_leaves_the_previous_save_as_it_was(string failure)
     {
         using var folders = new TempDataFolders();
         var data = new GameData();
@@ -53,6 +54,7 @@ public class SaveLoadDataTests
         {
             case "temp file cannot be created": Directory.CreateDirectory(folders.SavePath + AtomicFile.TempSuffix); break;
             case "state has a null member": data.m_CharacterData = null!; break;
+            case "a name cannot be encoded": data.m_WeaponData.m_Weapons[0]!.Weapon[0]!.Name = "lone \ud800 surrogate"; break;
             default: data.m_EpisodeData = new EpisodeData?[SaveFileFormat.MaxArrayElements + 1]; break;
         }
 
