@@ -1,4 +1,5 @@
 using Gorvantix.Engine.Hosting;
+using Gorvantix.Engine.Platform;
 
 namespace Gorvantix;
 
@@ -12,6 +13,7 @@ internal static class HeadlessRun
         Action step = () => host.Step();
         while (!session.Finished) session.EndFrame(session.Simulate(step));
         session.PrintBenchmark("headless", 0, 0, 0);
+        PreferenceStore.Shutdown();
         return 0;
     }
 }

@@ -1,4 +1,5 @@
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
 using Gorvantix.Engine.Rendering;
 using Raylib_cs;
 
@@ -31,6 +32,7 @@ internal static class WindowHost
         finally
         {
             GameLoop.Current.Shutdown();
+            PreferenceStore.Shutdown();
             Raylib.CloseWindow();
         }
     }
