@@ -1,0 +1,88 @@
+namespace Gorvantix.Playtests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "Sandbox", "--window", "800x600", "--frames", "10" }, "Sandbox", 800, 600, 10)]
+    [InlineData(new string[0], null, 1280, 720, null)]
+    public void Valid_options_are_read(string[] args, string? scene, int width, int height, int? frames)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(scene, options!.Scene);
+        Assert.Equal((width, height), (options.Width, options.Height));
+        Assert.Equal(frames, options.Frames);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--fly\"", "--fly")]
+    [InlineData("--window needs a size", "--window", "big")]
+    [InlineData("--window needs a size", "--window", "100x100")]
+    [InlineData("--frames needs a whole number", "--frames", "-3")]
+    [InlineData("--scene needs a scene name", "--scene")]
+    [InlineData("--screenshot writes a PNG", "--screenshot", "shot.bmp")]
+    [InlineData("--after needs a number", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--bench needs a number", "--bench", "0")]
+    [InlineData("--headless needs --frames or --bench", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    public void Bad_options_give_a_message(string message, params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+}
+
+public sealed class AppTests
+{
+    [Fact]
+    public void A_bad_option_prints_the_usage_and_exits_non_zero()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, "--teleport");
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("unknown option \"--teleport\"", result.Errors);
+        Assert.Contains("Usage:", result.Errors);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_a_message_not_a_stack_trace()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, "--headless", "--frames", "2", "--scene", "Atlantis");
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("\"Atlantis\" is not in the scene catalogue", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
+    public void Headless_benchmark_prints_one_json_line_with_no_steady_state_allocation()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, "--headless", "--scene", "Sandbox", "--bench", "1");
+        Assert.Equal(0, result.ExitCode);
+        var line = Assert.Single(result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = System.Text.Json.JsonDocument.Parse(line);
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= 59);
+        Assert.Equal(0, json.RootElement.GetProperty("allocated_bytes_per_frame").GetDouble());
+        Assert.True(json.RootElement.TryGetProperty("p95_ms", out _));
+    }
+
+    [Fact]
+    public void The_sandbox_screenshot_shows_a_lit_scene()
+    {
+        AppProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = Path.Combine(folder.Path, "sandbox.png");
+        var result = AppProcess.Run(folder.Path, "--scene", "Sandbox", "--window", "640x360", "--screenshot", shot, "--after", "1");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var image = PngImage.Load(shot);
+        Assert.Equal((640, 360), (image.Width, image.Height));
+        // A lit 3D scene has shading: many colours, a sky that is bluer at the top than the
+        // ground at the bottom, and the text in the corner.
+        Assert.True(image.DistinctColours() > 40, $"only {image.DistinctColours()} colours");
+        var sky = image.Pixel(320, 5);
+        var ground = image.Pixel(20, 350);
+        Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky}");
+        Assert.True(ground.G > ground.B, $"ground {ground}");
+    }
+}
