@@ -358,19 +358,20 @@ public sealed partial class GameLoop
     {
         foreach (var component in sceneObject.Components)
         {
-            if (component is Behaviour b)
-            {
-                b.StopAllSequences();
-                if (b.Awoken && !b.DestroyCalled)
-                {
-                    b.DestroyCalled = true;
-                    try { b.OnDestroy(); }
-                    catch (Exception e) { Log.Error($"OnDestroy failed: {e}", b); }
-                }
-            }
+            if (component is Behaviour b) CallOnDestroy(b);
             component.OnDestroyedInternal();
         }
         foreach (var child in sceneObject.Transform.Children) RunOnDestroy(child.SceneObject);
+    }
+
+    /// <summary>Ends the behaviour's sequences and runs its OnDestroy once, if it ever woke.</summary>
+    private static void CallOnDestroy(Behaviour b)
+    {
+        b.StopAllSequences();
+        if (!b.Awoken || b.DestroyCalled) return;
+        b.DestroyCalled = true;
+        try { b.OnDestroy(); }
+        catch (Exception e) { Log.Error($"OnDestroy failed: {e}", b); }
     }
 
     private void DestroyComponentNow(Component component)
@@ -378,13 +379,7 @@ public sealed partial class GameLoop
         if (component is Behaviour b)
         {
             DisableBehaviour(b);
-            b.StopAllSequences();
-            if (b.Awoken && !b.DestroyCalled)
-            {
-                b.DestroyCalled = true;
-                try { b.OnDestroy(); }
-                catch (Exception e) { Log.Error($"OnDestroy failed: {e}", b); }
-            }
+            CallOnDestroy(b);
         }
         component.OnDestroyedInternal();
         component.SceneObject.RemoveComponent(component);
