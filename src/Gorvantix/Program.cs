@@ -15,7 +15,9 @@ if (options.Help)
 }
 
 // In benchmark mode standard output carries only the result line.
-Log.SetSinks(new ConsoleLogSink { Minimum = options.BenchSeconds is null ? LogLevel.Info : LogLevel.Warning });
+using var logFile = LogFile.Open();
+var console = new ConsoleLogSink { Minimum = options.BenchSeconds is null ? LogLevel.Info : LogLevel.Warning };
+Log.SetSinks(logFile is null ? [console] : [console, logFile]);
 try
 {
     return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
