@@ -1,0 +1,269 @@
+namespace Gorvantix.Engine.Scenes;
+
+/// <summary>Reads the text of a scene or template file into a <see cref="SceneDocument"/>: lines are
+/// tokenized, nested by indentation (spaces; any depth, as long as siblings line up), then read as
+/// objects, components, fields and values. Syntax errors are collected, not thrown.</summary>
+internal static class SceneReader
+{
+    private sealed class Line(int number, int indent, List<Token> tokens)
+    {
+        public int Number { get; } = number;
+        public int Indent { get; } = indent;
+        public List<Token> Tokens { get; } = tokens;
+        public List<Line> Children { get; } = [];
+        public int ChildIndent { get; set; } = -1;
+    }
+
+    public static SceneDocument Read(string fileName, string text)
+    {
+        var diagnostics = new Diagnostics(fileName);
+        var top = Nest(ReadLines(text, diagnostics), diagnostics);
+        var roots = new List<ObjectSyntax>();
+        foreach (var line in top)
+        {
+            if (line.Tokens[0].IsWord("object") || line.Tokens[0].IsWord("instance"))
+            {
+                var root = ReadObject(line, null, diagnostics);
+                if (root is not null) roots.Add(root);
+            }
+            else diagnostics.Add(line.Number, null, "expected 'object NAME' or 'instance TEMPLATE' at the top level");
+        }
+        return new SceneDocument(fileName, roots, diagnostics);
+    }
+
+    private static List<Line> ReadLines(string text, Diagnostics diagnostics)
+    {
+        var lines = new List<Line>();
+        int number = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            number++;
+            string line = raw.TrimEnd('\r');
+            int indent = 0;
+            bool tab = false;
+            while (indent < line.Length && SceneLexer.IsBlank(line[indent]))
+            {
+                tab |= line[indent] == '\t';
+                indent++;
+            }
+            if (indent == line.Length || line[indent] == '#') continue;
+            if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
+
+            var tokens = new List<Token>();
+            if (!SceneLexer.TryTokenize(line, indent, tokens, out var error))
+            {
+                diagnostics.Add(number, null, error);
+                continue;
+            }
+            if (tokens.Count == 0) continue;
+            if (tokens[0].IsWord("-") && tokens.Count > 1 && IsKey(tokens[1]))
+            {
+                // "- key: value" opens a record item: the item line, then its first field at the
+                // column where the key stands, so the record's next fields line up under it.
+                lines.Add(new Line(number, indent, [tokens[0]]));
+                lines.Add(new Line(number, tokens[1].Column, tokens[1..]));
+            }
+            else lines.Add(new Line(number, indent, tokens));
+        }
+        return lines;
+    }
+
+    /// <summary>Builds the indentation tree. A line belongs to the nearest line above it that is less
+    /// indented; all children of a line must share one indent.</summary>
+    private static List<Line> Nest(List<Line> lines, Diagnostics diagnostics)
+    {
+        var top = new Line(0, -1, []) { ChildIndent = 0 };
+        var open = new Stack<Line>();
+        open.Push(top);
+        foreach (var line in lines)
+        {
+            while (open.Peek().Indent >= line.Indent) open.Pop();
+            var parent = open.Peek();
+            if (parent.ChildIndent < 0) parent.ChildIndent = line.Indent;
+            else if (parent.ChildIndent != line.Indent)
+            {
+                string expected = parent == top ? "the top level starts at column 1" : $"expected {parent.ChildIndent} spaces as on the lines above";
+                diagnostics.Add(line.Number, null, $"bad indent: {line.Indent} spaces line up with no enclosing block ({expected})");
+            }
+            parent.Children.Add(line);
+            open.Push(line);
+        }
+        return top.Children;
+    }
+
+    private static ObjectSyntax? ReadObject(Line line, string? parentPath, Diagnostics diagnostics)
+    {
+        var t = line.Tokens;
+        ObjectSyntax obj;
+        if (t[0].Text == "object")
+        {
+            if (t.Count != 2 || !IsName(t[1]))
+            {
+                diagnostics.Add(line.Number, parentPath, "expected object NAME (quote a name with blanks; no '/')");
+                return null;
+            }
+            obj = new ObjectSyntax(line.Number, t[1].Text, Join(parentPath, t[1].Text));
+        }
+        else
+        {
+            bool plain = t.Count == 2 && IsName(t[1]);
+            bool renamed = t.Count == 4 && IsName(t[1]) && t[2].IsWord("as") && IsName(t[3]);
+            if (!plain && !renamed)
+            {
+                diagnostics.Add(line.Number, parentPath, "expected instance TEMPLATE or instance TEMPLATE as NAME");
+                return null;
+            }
+            string name = renamed ? t[3].Text : t[1].Text;
+            obj = new ObjectSyntax(line.Number, name, Join(parentPath, name)) { TemplateName = t[1].Text, Renamed = renamed };
+        }
+
+        foreach (var child in line.Children) ReadObjectLine(obj, child, diagnostics);
+        return obj;
+    }
+
+    private static void ReadObjectLine(ObjectSyntax obj, Line line, Diagnostics diagnostics)
+    {
+        var t = line.Tokens;
+        var first = t[0];
+        if (first.IsWord("object") || first.IsWord("instance"))
+        {
+            var child = ReadObject(line, obj.Path, diagnostics);
+            if (child is not null) obj.Children.Add(child);
+        }
+        else if (first.IsWord("+"))
+        {
+            bool disabled = t.Count == 3 && t[2].IsWord("disabled");
+            if ((t.Count != 2 && !disabled) || t[1].Kind != TokenKind.Word)
+            {
+                diagnostics.Add(line.Number, obj.Path, "expected + COMPONENT, or + COMPONENT disabled");
+                return;
+            }
+            var fields = new List<FieldSyntax>();
+            foreach (var fieldLine in line.Children)
+            {
+                var field = ReadField(fieldLine, obj.Path, diagnostics);
+                if (field is not null) fields.Add(field);
+            }
+            obj.Components.Add(new ComponentSyntax(line.Number, t[1].Text, disabled, fields));
+        }
+        else if (first.IsWord("set"))
+        {
+            if (obj.TemplateName is null)
+            {
+                diagnostics.Add(line.Number, obj.Path, "'set' overrides a value inside an instance; on an object, write the field under its component");
+                return;
+            }
+            var value = ReadValue(line.Number, t[2..], line.Children, obj.Path, diagnostics);
+            if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, t[1].Path!, value));
+        }
+        else if (IsKey(first))
+        {
+            var property = ReadField(line, obj.Path, diagnostics);
+            if (property is not null) obj.Properties.Add(property);
+        }
+        else diagnostics.Add(line.Number, obj.Path, $"expected object, instance, + COMPONENT, set or a property, found \"{first.Text}\"");
+    }
+
+    private static FieldSyntax? ReadField(Line line, string path, Diagnostics diagnostics)
+    {
+        if (!IsKey(line.Tokens[0]))
+        {
+            diagnostics.Add(line.Number, path, $"expected field: value, found \"{line.Tokens[0].Text}\"");
+            return null;
+        }
+        var value = ReadValue(line.Number, line.Tokens[1..], line.Children, path, diagnostics);
+        return value is null ? null : new FieldSyntax(line.Number, line.Tokens[0].Text[..^1], value);
+    }
+
+    /// <summary>A value: inline tokens, an inline list, or an indented block of items or fields.</summary>
+    private static ValueSyntax? ReadValue(int number, List<Token> tokens, List<Line> block, string path, Diagnostics diagnostics)
+    {
+        if (tokens.Count == 0)
+        {
+            if (block.Count == 0)
+            {
+                diagnostics.Add(number, path, "missing value (write [] for an empty list, \"\" for an empty string)");
+                return null;
+            }
+            if (block[0].Tokens[0].IsWord("-"))
+            {
+                var items = new List<ValueSyntax>();
+                foreach (var itemLine in block)
+                {
+                    if (!itemLine.Tokens[0].IsWord("-"))
+                    {
+                        diagnostics.Add(itemLine.Number, path, "expected '- item' like the lines above");
+                        continue;
+                    }
+                    var item = ReadValue(itemLine.Number, itemLine.Tokens[1..], itemLine.Children, path, diagnostics);
+                    if (item is not null) items.Add(item);
+                }
+                return new ListSyntax(number, items);
+            }
+            var fields = new List<FieldSyntax>();
+            foreach (var fieldLine in block)
+            {
+                var field = ReadField(fieldLine, path, diagnostics);
+                if (field is not null) fields.Add(field);
+            }
+            return new RecordSyntax(number, fields);
+        }
+
+        if (block.Count > 0)
+        {
+            diagnostics.Add(block[0].Number, path, $"unexpected indented block: line {number} already has a value");
+            return null;
+        }
+        if (tokens[0].Kind == TokenKind.OpenBracket) return ReadInlineList(number, tokens, path, diagnostics);
+        var stray = tokens.FindIndex(x => x.Kind is TokenKind.OpenBracket or TokenKind.CloseBracket or TokenKind.Comma);
+        if (stray >= 0)
+        {
+            diagnostics.Add(number, path, $"unexpected '{tokens[stray].Text}' (a list is written [a, b])");
+            return null;
+        }
+        return new ScalarSyntax(number, [.. tokens]);
+    }
+
+    private static ListSyntax? ReadInlineList(int number, List<Token> tokens, string path, Diagnostics diagnostics)
+    {
+        if (tokens[^1].Kind != TokenKind.CloseBracket)
+        {
+            diagnostics.Add(number, path, "list is not closed with ']' at the end of the line");
+            return null;
+        }
+        var items = new List<ValueSyntax>();
+        var inner = tokens[1..^1];
+        if (inner.Count == 0) return new ListSyntax(number, items);
+        var current = new List<Token>();
+        foreach (var token in inner.Append(new Token(TokenKind.Comma, ",", 0)))
+        {
+            if (token.Kind is TokenKind.OpenBracket or TokenKind.CloseBracket)
+            {
+                diagnostics.Add(number, path, "a list inside an inline list is not supported");
+                return null;
+            }
+            if (token.Kind != TokenKind.Comma)
+            {
+                current.Add(token);
+                continue;
+            }
+            if (current.Count == 0)
+            {
+                diagnostics.Add(number, path, "empty item in list");
+                return null;
+            }
+            items.Add(new ScalarSyntax(number, [.. current]));
+            current.Clear();
+        }
+        return new ListSyntax(number, items);
+    }
+
+    /// <summary>A word of the form <c>identifier:</c>.</summary>
+    private static bool IsKey(Token token) =>
+        token.Kind == TokenKind.Word && token.Text.Length > 1 && token.Text[^1] == ':' && SceneLexer.IsIdentifier(token.Text[..^1]);
+
+    private static bool IsName(Token token) =>
+        token.Kind is TokenKind.Word or TokenKind.String && token.Text.Length > 0 && !token.Text.Contains('/', StringComparison.Ordinal);
+
+    private static string Join(string? parent, string name) => parent is null ? name : $"{parent}/{name}";
+}
