@@ -28,7 +28,22 @@ internal sealed class Diagnostics(string file)
 
     public int Count => errors.Count + dropped;
 
-    public IReadOnlyList<SceneError> Errors => errors;
+    /// <summary>In line order; errors of another file (a template this one places) follow the
+    /// line that placed it.</summary>
+    public IReadOnlyList<SceneError> Errors
+    {
+        get
+        {
+            int placedAt = 0;
+            var keyed = new List<(int Line, SceneError Error)>(errors.Count);
+            foreach (var error in errors)
+            {
+                if (error.File == File) placedAt = error.Line;
+                keyed.Add((placedAt, error));
+            }
+            return [.. keyed.OrderBy(k => k.Line).Select(k => k.Error)];
+        }
+    }
 
     public void Add(int line, string? objectPath, string message) => Add(new SceneError(File, line, objectPath, message));
 
@@ -49,7 +64,7 @@ internal sealed class Diagnostics(string file)
         dropped += other.dropped;
     }
 
-    public SceneLoadException ToException() => new(Format(errors, dropped));
+    public SceneLoadException ToException() => new(Format(Errors, dropped));
 
     public static string Format(IReadOnlyList<SceneError> errors, int dropped = 0)
     {

@@ -73,6 +73,7 @@ public sealed class Links : Behaviour
 /// <summary>Journals the operations event entries call on it.</summary>
 public sealed class Recorder : Behaviour
 {
+    public readonly int Version = 1;
     public EventList OnFire = new();
     public List<string> Calls { get; } = [];
     private string mode = "";
@@ -108,6 +109,17 @@ public sealed class Recorder : Behaviour
     public void Push(string n) => Calls.Add($"Push {n}");
 }
 
+/// <summary>Two components with one short name: files must name them in full.</summary>
+public static class Northern
+{
+    public sealed class Twin : Component { public int size; }
+}
+
+public static class Southern
+{
+    public sealed class Twin : Component { public int size; }
+}
+
 /// <summary>Records, at Awake, what scene loading had already set up.</summary>
 public sealed class AwakeWitness : Behaviour
 {
@@ -125,6 +137,35 @@ public sealed class AwakeWitness : Behaviour
         PositionAtAwake = Transform.Position;
         RecordersOnObjectAtAwake = SceneObject.GetComponents<Recorder>().Length;
     }
+}
+
+public sealed class Grumpy : Behaviour
+{
+    protected internal override void Awake() => throw new InvalidOperationException("grumpy at dawn");
+}
+
+/// <summary>A content folder on disk with Scenes/ and Templates/, removed afterwards.</summary>
+internal sealed class ContentFolder : IDisposable
+{
+    public ContentFolder(params (string RelativePath, string Text)[] files)
+    {
+        ComponentTypes.Register(typeof(ContentFolder).Assembly);
+        Path = Directory.CreateTempSubdirectory("gorvantix-content-").FullName;
+        foreach (var (relative, text) in files) Write(relative, text);
+    }
+
+    public string Path { get; }
+
+    public void Write(string relative, string text)
+    {
+        var full = System.IO.Path.Combine(Path, relative);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    public void Delete(string relative) => File.Delete(System.IO.Path.Combine(Path, relative));
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
 }
 
 /// <summary>Loads scene text through the catalogue, as the game loads its files.</summary>
