@@ -12,10 +12,13 @@ internal static class EventOperations
     public delegate Action Binder(object target, object? argument);
 
     private static readonly ConcurrentDictionary<MethodInfo, Binder> Binders = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Operations = new();
 
     /// <summary>Public instance methods named <paramref name="name"/> with no or one parameter, and
     /// the setter of a public property so named (so an entry can write <c>Enabled(false)</c>).</summary>
-    public static List<MethodInfo> Find(Type type, string name)
+    public static MethodInfo[] Find(Type type, string name) => Operations.GetOrAdd((type, name), static key => Scan(key.Item1, key.Item2));
+
+    private static MethodInfo[] Scan(Type type, string name)
     {
         var found = new List<MethodInfo>();
         foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
@@ -34,7 +37,7 @@ internal static class EventOperations
                 break;
             }
         }
-        return found;
+        return [.. found];
     }
 
     public static Binder For(MethodInfo method) => Binders.GetOrAdd(method, Create);

@@ -11,6 +11,11 @@ internal sealed partial class SceneBinder
 
     private readonly List<PendingReference> pending = [];
 
+    /// <summary>Children by name (the first, and how many share it), for each object a path has
+    /// passed through, and for the scene's top level.</summary>
+    private readonly Dictionary<View, Dictionary<string, (View First, int Count)>> childrenByName = [];
+    private Dictionary<string, (View First, int Count)>? topByName;
+
     /// <summary>An object of the file as a path sees it: an instance shows its template's objects
     /// (renumbered into this file's slots) followed by the children it adds.</summary>
     private readonly record struct View(ObjectPlan Plan, Offsets At)
@@ -55,29 +60,19 @@ internal sealed partial class SceneBinder
     private View? Resolve(View? start, string[] segments, int line, string path, string what)
     {
         var current = start;
-        string reached = start?.Name ?? "";
-        foreach (var segment in segments)
+        for (int i = 0; i < segments.Length; i++)
         {
             if (current is { Plan.Broken: true }) return null;   // its template's errors are reported
-            var candidates = current is { } c ? c.Children : roots.Select(r => new View(r, default));
-            View? match = null;
-            int count = 0;
-            foreach (var candidate in candidates)
-            {
-                if (candidate.Name != segment) continue;
-                match ??= candidate;
-                count++;
-            }
-            string where = current is null ? "at the top of the scene" : $"under {reached}";
+            var (match, count) = ChildrenByName(current).GetValueOrDefault(segments[i]);
             if (count != 1)
             {
+                string where = current is null ? "at the top of the scene" : $"under {string.Join('/', segments[..i].Prepend(start?.Name ?? "").Where(s => s.Length > 0))}";
                 Error(line, path, count == 0
-                    ? $"{what}: no object \"{segment}\" {where}"
-                    : $"{what}: {count} objects are named \"{segment}\" {where}; rename one to refer to it");
+                    ? $"{what}: no object \"{segments[i]}\" {where}"
+                    : $"{what}: {count} objects are named \"{segments[i]}\" {where}; rename one to refer to it");
                 return null;
             }
             current = match;
-            reached = reached.Length == 0 ? segment : $"{reached}/{segment}";
         }
         if (current is null)
         {
@@ -85,6 +80,20 @@ internal sealed partial class SceneBinder
             return null;
         }
         return current.Value.Plan.Broken ? null : current;
+    }
+
+    /// <remarks>Only called once the objects it indexes are bound: children are bound before an
+    /// instance's overrides, and every object before <see cref="ResolvePending"/>.</remarks>
+    private Dictionary<string, (View First, int Count)> ChildrenByName(View? parent)
+    {
+        if (parent is null && topByName is not null) return topByName;
+        if (parent is { } p && childrenByName.TryGetValue(p, out var known)) return known;
+        var index = new Dictionary<string, (View First, int Count)>(StringComparer.Ordinal);
+        foreach (var child in parent is { } c ? c.Children : roots.Select(r => new View(r, default)))
+            index[child.Name] = index.TryGetValue(child.Name, out var seen) ? (seen.First, seen.Count + 1) : (child, 1);
+        if (parent is { } q) childrenByName[q] = index;
+        else topByName = index;
+        return index;
     }
 
     /// <summary>Paths are relative to the file's root: the scene itself, or a template's root object
@@ -212,7 +221,7 @@ internal sealed partial class SceneBinder
         }
 
         var candidates = EventOperations.Find(targetType, operation);
-        if (candidates.Count == 0)
+        if (candidates.Length == 0)
         {
             Error(syntax.Line, path, $"{what}: {targetType.Name} has no operation \"{operation}\" (a public method with at most one parameter, or a property)");
             return null;
@@ -229,23 +238,23 @@ internal sealed partial class SceneBinder
 
     /// <summary>Picks the overload the argument fits: none without an argument, else the one
     /// whose parameter type reads it. Several fitting is an error, not a guess.</summary>
-    private (MethodInfo? Method, ValuePlan? Argument) ChooseOperation(List<MethodInfo> candidates, ScalarSyntax argument, string operation, string what, string path)
+    private (MethodInfo? Method, ValuePlan? Argument) ChooseOperation(MethodInfo[] candidates, ScalarSyntax argument, string operation, string what, string path)
     {
-        string signatures = string.Join(", ", candidates.Select(EventOperations.Signature));
+        string Signatures() => string.Join(", ", candidates.Select(EventOperations.Signature));
         if (argument.Tokens.Length == 0)
         {
-            var method = candidates.Find(m => m.GetParameters().Length == 0);
-            if (method is null) Error(argument.Line, path, $"{what}: {operation} needs an argument ({signatures})");
+            var method = Array.Find(candidates, m => m.GetParameters().Length == 0);
+            if (method is null) Error(argument.Line, path, $"{what}: {operation} needs an argument ({Signatures()})");
             return (method, null);
         }
-        var withParameter = candidates.FindAll(m => m.GetParameters().Length == 1);
-        if (withParameter.Count == 0)
+        var withParameter = Array.FindAll(candidates, m => m.GetParameters().Length == 1);
+        if (withParameter.Length == 0)
         {
             Error(argument.Line, path, $"{what}: {operation} takes no argument");
             return (null, null);
         }
         string argumentWhat = $"{what}: argument of {operation}";
-        if (withParameter.Count == 1)
+        if (withParameter.Length == 1)
         {
             var value = Value(withParameter[0].GetParameters()[0].ParameterType, argument, argumentWhat, path);
             return value is null ? (null, null) : (withParameter[0], value);
@@ -271,7 +280,7 @@ internal sealed partial class SceneBinder
             return (fits[0].Method, fits[0].Value);
         }
         Error(argument.Line, path, fits.Count == 0
-            ? $"{what}: no overload of {operation} takes {argument.Text} ({signatures})"
+            ? $"{what}: no overload of {operation} takes {argument.Text} ({Signatures()})"
             : $"{what}: {argument.Text} fits several overloads of {operation} ({string.Join(", ", fits.Select(f => EventOperations.Signature(f.Method)))})");
         return (null, null);
     }

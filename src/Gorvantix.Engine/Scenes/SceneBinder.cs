@@ -117,10 +117,10 @@ internal sealed partial class SceneBinder
         int? layer = null;
         Vector3? position = null, scale = null;
         Quaternion? rotation = null;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in properties)
+        for (int i = 0; i < properties.Count; i++)
         {
-            if (!seen.Add(property.Key))
+            var property = properties[i];
+            if (SetBefore(properties, i))
             {
                 Error(property.Line, path, $"{property.Key} is set twice");
                 continue;
@@ -205,10 +205,10 @@ internal sealed partial class SceneBinder
     private List<Assignment> BindFields(Type type, List<FieldSyntax> fields, string owner, string prefix, string path)
     {
         var assignments = new List<Assignment>(fields.Count);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var field in fields)
+        for (int i = 0; i < fields.Count; i++)
         {
-            if (!seen.Add(field.Key))
+            var field = fields[i];
+            if (SetBefore(fields, i))
             {
                 Error(field.Line, path, $"{prefix}{field.Key} is set twice");
                 continue;
@@ -219,6 +219,14 @@ internal sealed partial class SceneBinder
             if (value is not null) assignments.Add(new Assignment([info], value));
         }
         return assignments;
+    }
+
+    /// <summary>A block holds a handful of fields: a scan beats a set, and allocates nothing.</summary>
+    private static bool SetBefore(List<FieldSyntax> fields, int index)
+    {
+        for (int i = 0; i < index; i++)
+            if (fields[i].Key == fields[index].Key) return true;
+        return false;
     }
 
     private FieldInfo? FindField(Type type, string name, int line, string owner, string path)

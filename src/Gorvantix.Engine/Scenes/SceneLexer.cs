@@ -11,7 +11,7 @@ internal static class SceneLexer
     private const string PathStops = "/:.()[],\"#";
 
     /// <summary>Appends the tokens of <paramref name="line"/> from column <paramref name="start"/>.</summary>
-    public static bool TryTokenize(string line, int start, List<Token> tokens, out string error)
+    public static bool TryTokenize(ReadOnlySpan<char> line, int start, List<Token> tokens, out string error)
     {
         int pos = start;
         error = "";
@@ -56,17 +56,17 @@ internal static class SceneLexer
                 case ')': tokens.Add(new Token(TokenKind.CloseParen, ")", column)); pos++; break;
                 default:
                     while (pos < line.Length && !IsBlank(line[pos]) && !Punctuation.Contains(line[pos], StringComparison.Ordinal)) pos++;
-                    tokens.Add(new Token(TokenKind.Word, line[column..pos], column));
+                    tokens.Add(new Token(TokenKind.Word, line[column..pos].ToString(), column));
                     break;
             }
         }
     }
 
-    private static bool StartsSetLine(string line, int start) =>
-        string.CompareOrdinal(line, start, "set", 0, 3) == 0 && start + 3 < line.Length && IsBlank(line[start + 3]);
+    private static bool StartsSetLine(ReadOnlySpan<char> line, int start) =>
+        line[start..].StartsWith("set", StringComparison.Ordinal) && start + 3 < line.Length && IsBlank(line[start + 3]);
 
     /// <summary>Reads <c>seg/seg/"seg with blanks"[:Type.member...][.member...]</c> (every part optional).</summary>
-    private static bool TryReadPath(string line, ref int pos, out PathExpression path, out string error)
+    private static bool TryReadPath(ReadOnlySpan<char> line, ref int pos, out PathExpression path, out string error)
     {
         int begin = pos;
         path = null!;
@@ -85,7 +85,7 @@ internal static class SceneLexer
                 {
                     int s = pos;
                     while (pos < line.Length && !IsBlank(line[pos]) && !PathStops.Contains(line[pos], StringComparison.Ordinal)) pos++;
-                    segment = line[s..pos];
+                    segment = line[s..pos].ToString();
                 }
                 if (segment.Length == 0)
                 {
@@ -116,11 +116,11 @@ internal static class SceneLexer
             pos++;
             if (!TryReadDotted(line, ref pos, chain, out error)) return false;
         }
-        path = new PathExpression([.. segments], hasComponent, [.. chain], line[begin..pos]);
+        path = new PathExpression([.. segments], hasComponent, [.. chain], line[begin..pos].ToString());
         return true;
     }
 
-    private static bool TryReadDotted(string line, ref int pos, List<string> names, out string error)
+    private static bool TryReadDotted(ReadOnlySpan<char> line, ref int pos, List<string> names, out string error)
     {
         error = "";
         while (true)
@@ -132,18 +132,26 @@ internal static class SceneLexer
             }
             int s = pos;
             while (pos < line.Length && (char.IsAsciiLetterOrDigit(line[pos]) || line[pos] == '_')) pos++;
-            names.Add(line[s..pos]);
+            names.Add(line[s..pos].ToString());
             if (pos >= line.Length || line[pos] != '.') return true;
             pos++;
         }
     }
 
-    private static bool TryReadString(string line, ref int pos, out string text, out string error)
+    private static bool TryReadString(ReadOnlySpan<char> line, ref int pos, out string text, out string error)
     {
-        var sb = new StringBuilder();
         error = "";
         text = "";
-        pos++;   // opening quote
+        int begin = ++pos;   // past the opening quote
+        int close = line[begin..].IndexOfAny('"', '\\');
+        if (close >= 0 && line[begin + close] == '"')
+        {
+            // The common case, no escapes: one slice.
+            text = line.Slice(begin, close).ToString();
+            pos = begin + close + 1;
+            return true;
+        }
+        var sb = new StringBuilder();
         while (pos < line.Length)
         {
             char c = line[pos++];
@@ -166,7 +174,7 @@ internal static class SceneLexer
                 case 'n': sb.Append('\n'); break;
                 case 't': sb.Append('\t'); break;
                 case 'r': sb.Append('\r'); break;
-                case 'u' when pos + 4 <= line.Length && ushort.TryParse(line.AsSpan(pos, 4), System.Globalization.NumberStyles.AllowHexSpecifier, null, out ushort code):
+                case 'u' when pos + 4 <= line.Length && ushort.TryParse(line.Slice(pos, 4), System.Globalization.NumberStyles.AllowHexSpecifier, null, out ushort code):
                     sb.Append((char)code);
                     pos += 4;
                     break;
@@ -179,8 +187,13 @@ internal static class SceneLexer
         return false;
     }
 
-    public static bool IsIdentifier(string text) =>
-        text.Length > 0 && IsIdentifierStart(text[0]) && text.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    public static bool IsIdentifier(ReadOnlySpan<char> text)
+    {
+        if (text.Length == 0 || !IsIdentifierStart(text[0])) return false;
+        foreach (char c in text)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
 
     private static bool IsIdentifierStart(char c) => char.IsAsciiLetter(c) || c == '_';
 
@@ -188,7 +201,7 @@ internal static class SceneLexer
 
     public static bool IsBlank(char c) => c is ' ' or '\t';
 
-    private static int SkipBlanks(string line, int pos)
+    private static int SkipBlanks(ReadOnlySpan<char> line, int pos)
     {
         while (pos < line.Length && IsBlank(line[pos])) pos++;
         return pos;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gorvantix.Engine.Scenes;
 
 /// <summary>Reads the text of a scene or template file into a <see cref="SceneDocument"/>: lines are
@@ -7,11 +9,18 @@ internal static class SceneReader
 {
     private sealed class Line(int number, int indent, List<Token> tokens)
     {
+        private List<Line>? children;
+
         public int Number { get; } = number;
         public int Indent { get; } = indent;
         public List<Token> Tokens { get; } = tokens;
-        public List<Line> Children { get; } = [];
+        public IReadOnlyList<Line> Children => (IReadOnlyList<Line>?)children ?? [];
         public int ChildIndent { get; set; } = -1;
+
+        /// <summary>The tokens from <paramref name="start"/> on, without copying.</summary>
+        public ReadOnlySpan<Token> TokensFrom(int start) => CollectionsMarshal.AsSpan(Tokens)[start..];
+
+        public void Add(Line child) => (children ??= []).Add(child);
     }
 
     public static SceneDocument Read(string fileName, string text)
@@ -34,38 +43,45 @@ internal static class SceneReader
     private static List<Line> ReadLines(string text, Diagnostics diagnostics)
     {
         var lines = new List<Line>();
-        int number = 0;
-        foreach (var raw in text.Split('\n'))
+        var rest = text.AsSpan();
+        for (int number = 1; ; number++)
         {
-            number++;
-            string line = raw.TrimEnd('\r');
-            int indent = 0;
-            bool tab = false;
-            while (indent < line.Length && SceneLexer.IsBlank(line[indent]))
-            {
-                tab |= line[indent] == '\t';
-                indent++;
-            }
-            if (indent == line.Length || line[indent] == '#') continue;
-            if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
-
-            var tokens = new List<Token>();
-            if (!SceneLexer.TryTokenize(line, indent, tokens, out var error))
-            {
-                diagnostics.Add(number, null, error);
-                continue;
-            }
-            if (tokens.Count == 0) continue;
-            if (tokens[0].IsWord("-") && tokens.Count > 1 && IsKey(tokens[1]))
-            {
-                // "- key: value" opens a record item: the item line, then its first field at the
-                // column where the key stands, so the record's next fields line up under it.
-                lines.Add(new Line(number, indent, [tokens[0]]));
-                lines.Add(new Line(number, tokens[1].Column, tokens[1..]));
-            }
-            else lines.Add(new Line(number, indent, tokens));
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
+            ReadLine(line, number, lines, diagnostics);
+            if (end < 0) return lines;
+            rest = rest[(end + 1)..];
         }
-        return lines;
+    }
+
+    private static void ReadLine(ReadOnlySpan<char> line, int number, List<Line> lines, Diagnostics diagnostics)
+    {
+        int indent = 0;
+        bool tab = false;
+        while (indent < line.Length && SceneLexer.IsBlank(line[indent]))
+        {
+            tab |= line[indent] == '\t';
+            indent++;
+        }
+        if (indent == line.Length || line[indent] == '#') return;
+        if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
+
+        var tokens = new List<Token>();
+        if (!SceneLexer.TryTokenize(line, indent, tokens, out var error))
+        {
+            diagnostics.Add(number, null, error);
+            return;
+        }
+        if (tokens.Count == 0) return;
+        if (tokens[0].IsWord("-") && tokens.Count > 1 && IsKey(tokens[1]))
+        {
+            // "- key: value" opens a record item: the item line, then its first field at the
+            // column where the key stands, so the record's next fields line up under it.
+            lines.Add(new Line(number, indent, [tokens[0]]));
+            lines.Add(new Line(number, tokens[1].Column, tokens.GetRange(1, tokens.Count - 1)));
+        }
+        else lines.Add(new Line(number, indent, tokens));
     }
 
     /// <summary>Builds the indentation tree. A line belongs to the nearest line above it that is less
@@ -85,10 +101,10 @@ internal static class SceneReader
                 string expected = parent == top ? "the top level starts at column 1" : $"expected {parent.ChildIndent} spaces as on the lines above";
                 diagnostics.Add(line.Number, null, $"bad indent: {line.Indent} spaces line up with no enclosing block ({expected})");
             }
-            parent.Children.Add(line);
+            parent.Add(line);
             open.Push(line);
         }
-        return top.Children;
+        return [.. top.Children];
     }
 
     private static ObjectSyntax? ReadObject(Line line, string? parentPath, Diagnostics diagnostics)
@@ -153,7 +169,7 @@ internal static class SceneReader
                 diagnostics.Add(line.Number, obj.Path, "'set' overrides a value inside an instance; on an object, write the field under its component");
                 return;
             }
-            var value = ReadValue(line.Number, t[2..], line.Children, obj.Path, diagnostics);
+            var value = ReadValue(line.Number, line.TokensFrom(2), line.Children, obj.Path, diagnostics);
             if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, t[1].Path!, value));
         }
         else if (IsKey(first))
@@ -171,14 +187,14 @@ internal static class SceneReader
             diagnostics.Add(line.Number, path, $"expected field: value, found \"{line.Tokens[0].Text}\"");
             return null;
         }
-        var value = ReadValue(line.Number, line.Tokens[1..], line.Children, path, diagnostics);
+        var value = ReadValue(line.Number, line.TokensFrom(1), line.Children, path, diagnostics);
         return value is null ? null : new FieldSyntax(line.Number, line.Tokens[0].Text[..^1], value);
     }
 
     /// <summary>A value: inline tokens, an inline list, or an indented block of items or fields.</summary>
-    private static ValueSyntax? ReadValue(int number, List<Token> tokens, List<Line> block, string path, Diagnostics diagnostics)
+    private static ValueSyntax? ReadValue(int number, ReadOnlySpan<Token> tokens, IReadOnlyList<Line> block, string path, Diagnostics diagnostics)
     {
-        if (tokens.Count == 0)
+        if (tokens.Length == 0)
         {
             if (block.Count == 0)
             {
@@ -195,7 +211,7 @@ internal static class SceneReader
                         diagnostics.Add(itemLine.Number, path, "expected '- item' like the lines above");
                         continue;
                     }
-                    var item = ReadValue(itemLine.Number, itemLine.Tokens[1..], itemLine.Children, path, diagnostics);
+                    var item = ReadValue(itemLine.Number, itemLine.TokensFrom(1), itemLine.Children, path, diagnostics);
                     if (item is not null) items.Add(item);
                 }
                 return new ListSyntax(number, items);
@@ -215,16 +231,18 @@ internal static class SceneReader
             return null;
         }
         if (tokens[0].Kind == TokenKind.OpenBracket) return ReadInlineList(number, tokens, path, diagnostics);
-        var stray = tokens.FindIndex(x => x.Kind is TokenKind.OpenBracket or TokenKind.CloseBracket or TokenKind.Comma);
-        if (stray >= 0)
+        foreach (var token in tokens)
         {
-            diagnostics.Add(number, path, $"unexpected '{tokens[stray].Text}' (a list is written [a, b])");
-            return null;
+            if (token.Kind is TokenKind.OpenBracket or TokenKind.CloseBracket or TokenKind.Comma)
+            {
+                diagnostics.Add(number, path, $"unexpected '{token.Text}' (a list is written [a, b])");
+                return null;
+            }
         }
-        return new ScalarSyntax(number, [.. tokens]);
+        return new ScalarSyntax(number, tokens.ToArray());
     }
 
-    private static ListSyntax? ReadInlineList(int number, List<Token> tokens, string path, Diagnostics diagnostics)
+    private static ListSyntax? ReadInlineList(int number, ReadOnlySpan<Token> tokens, string path, Diagnostics diagnostics)
     {
         if (tokens[^1].Kind != TokenKind.CloseBracket)
         {
@@ -233,34 +251,30 @@ internal static class SceneReader
         }
         var items = new List<ValueSyntax>();
         var inner = tokens[1..^1];
-        if (inner.Count == 0) return new ListSyntax(number, items);
-        var current = new List<Token>();
-        foreach (var token in inner.Append(new Token(TokenKind.Comma, ",", 0)))
+        if (inner.Length == 0) return new ListSyntax(number, items);
+        int start = 0;
+        for (int i = 0; i <= inner.Length; i++)
         {
-            if (token.Kind is TokenKind.OpenBracket or TokenKind.CloseBracket)
+            if (i < inner.Length && inner[i].Kind is TokenKind.OpenBracket or TokenKind.CloseBracket)
             {
                 diagnostics.Add(number, path, "a list inside an inline list is not supported");
                 return null;
             }
-            if (token.Kind != TokenKind.Comma)
-            {
-                current.Add(token);
-                continue;
-            }
-            if (current.Count == 0)
+            if (i < inner.Length && inner[i].Kind != TokenKind.Comma) continue;
+            if (i == start)
             {
                 diagnostics.Add(number, path, "empty item in list");
                 return null;
             }
-            items.Add(new ScalarSyntax(number, [.. current]));
-            current.Clear();
+            items.Add(new ScalarSyntax(number, inner[start..i].ToArray()));
+            start = i + 1;
         }
         return new ListSyntax(number, items);
     }
 
     /// <summary>A word of the form <c>identifier:</c>.</summary>
     private static bool IsKey(Token token) =>
-        token.Kind == TokenKind.Word && token.Text.Length > 1 && token.Text[^1] == ':' && SceneLexer.IsIdentifier(token.Text[..^1]);
+        token.Kind == TokenKind.Word && token.Text.Length > 1 && token.Text[^1] == ':' && SceneLexer.IsIdentifier(token.Text.AsSpan(0, token.Text.Length - 1));
 
     private static bool IsName(Token token) =>
         token.Kind is TokenKind.Word or TokenKind.String && token.Text.Length > 0 && !token.Text.Contains('/', StringComparison.Ordinal);
