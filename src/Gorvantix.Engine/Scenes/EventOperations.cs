@@ -11,14 +11,17 @@ internal static class EventOperations
     /// <summary>Makes the call of one entry: the bound method and its argument, closed over.</summary>
     public delegate Action Binder(object target, object? argument);
 
+    /// <summary>A callable method and the type of its one parameter, or null for none.</summary>
+    public readonly record struct Operation(MethodInfo Method, Type? Parameter);
+
     private static readonly ConcurrentDictionary<MethodInfo, Binder> Binders = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Operations = new();
+    private static readonly ConcurrentDictionary<(Type, string), Operation[]> Operations = new();
 
     /// <summary>Public instance methods named <paramref name="name"/> with no or one parameter, and
     /// the setter of a public property so named (so an entry can write <c>Enabled(false)</c>).</summary>
-    public static MethodInfo[] Find(Type type, string name) => Operations.GetOrAdd((type, name), static key => Scan(key.Item1, key.Item2));
+    public static Operation[] Find(Type type, string name) => Operations.GetOrAdd((type, name), static key => Scan(key.Item1, key.Item2));
 
-    private static MethodInfo[] Scan(Type type, string name)
+    private static Operation[] Scan(Type type, string name)
     {
         var found = new List<MethodInfo>();
         foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
@@ -37,7 +40,7 @@ internal static class EventOperations
                 break;
             }
         }
-        return [.. found];
+        return [.. found.Select(m => new Operation(m, m.GetParameters() is [var p] ? p.ParameterType : null))];
     }
 
     public static Binder For(MethodInfo method) => Binders.GetOrAdd(method, Create);

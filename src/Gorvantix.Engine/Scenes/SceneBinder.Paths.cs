@@ -183,11 +183,14 @@ internal sealed partial class SceneBinder
             Error(syntax.Line, path, $"{what}: expected @target.Operation(argument) or @target:COMPONENT.Operation(argument)");
             return null;
         }
-        var argumentTokens = scalar.Tokens[2..^1];
-        if (argumentTokens.Any(t => t.Kind is TokenKind.OpenParen or TokenKind.CloseParen))
+        var argument = scalar.Slice(2, scalar.Tokens.Length - 1);
+        foreach (var token in argument.Tokens)
         {
-            Error(syntax.Line, path, $"{what}: an entry takes at most one argument");
-            return null;
+            if (token.Kind is TokenKind.OpenParen or TokenKind.CloseParen)
+            {
+                Error(syntax.Line, path, $"{what}: an entry takes at most one argument");
+                return null;
+            }
         }
 
         Type targetType;
@@ -226,7 +229,6 @@ internal sealed partial class SceneBinder
             Error(syntax.Line, path, $"{what}: {targetType.Name} has no operation \"{operation}\" (a public method with at most one parameter, or a property)");
             return null;
         }
-        var argument = new ScalarSyntax(syntax.Line, argumentTokens);
         var (method, value) = ChooseOperation(candidates, argument, operation, what, path);
         if (method is null) return null;
 
@@ -238,16 +240,16 @@ internal sealed partial class SceneBinder
 
     /// <summary>Picks the overload the argument fits: none without an argument, else the one
     /// whose parameter type reads it. Several fitting is an error, not a guess.</summary>
-    private (MethodInfo? Method, ValuePlan? Argument) ChooseOperation(MethodInfo[] candidates, ScalarSyntax argument, string operation, string what, string path)
+    private (MethodInfo? Method, ValuePlan? Argument) ChooseOperation(EventOperations.Operation[] candidates, ScalarSyntax argument, string operation, string what, string path)
     {
-        string Signatures() => string.Join(", ", candidates.Select(EventOperations.Signature));
+        string Signatures() => string.Join(", ", candidates.Select(c => EventOperations.Signature(c.Method)));
         if (argument.Tokens.Length == 0)
         {
-            var method = Array.Find(candidates, m => m.GetParameters().Length == 0);
+            var method = Array.Find(candidates, c => c.Parameter is null).Method;
             if (method is null) Error(argument.Line, path, $"{what}: {operation} needs an argument ({Signatures()})");
             return (method, null);
         }
-        var withParameter = Array.FindAll(candidates, m => m.GetParameters().Length == 1);
+        var withParameter = Array.FindAll(candidates, c => c.Parameter is not null);
         if (withParameter.Length == 0)
         {
             Error(argument.Line, path, $"{what}: {operation} takes no argument");
@@ -256,23 +258,23 @@ internal sealed partial class SceneBinder
         string argumentWhat = $"{what}: argument of {operation}";
         if (withParameter.Length == 1)
         {
-            var value = Value(withParameter[0].GetParameters()[0].ParameterType, argument, argumentWhat, path);
-            return value is null ? (null, null) : (withParameter[0], value);
+            var value = Value(withParameter[0].Parameter!, argument, argumentWhat, path);
+            return value is null ? (null, null) : (withParameter[0].Method, value);
         }
 
         // Try each overload against a scratch list of errors, keeping its references only if it fits.
         var fits = new List<(MethodInfo Method, ValuePlan Value, PendingReference[] References)>();
-        foreach (var method in withParameter)
+        foreach (var candidate in withParameter)
         {
             var saved = sink;
             sink = new Diagnostics(document.FileName);
             int mark = pending.Count;
-            var value = Value(method.GetParameters()[0].ParameterType, argument, argumentWhat, path);
+            var value = Value(candidate.Parameter!, argument, argumentWhat, path);
             bool fitted = value is not null && !sink.HasErrors;
             sink = saved;
             var references = pending.GetRange(mark, pending.Count - mark).ToArray();
             pending.RemoveRange(mark, references.Length);
-            if (fitted) fits.Add((method, value!, references));
+            if (fitted) fits.Add((candidate.Method, value!, references));
         }
         if (fits.Count == 1)
         {

@@ -6,36 +6,56 @@ namespace Gorvantix.Engine.Scenes;
 
 internal sealed partial class SceneBinder
 {
-    private delegate object? ScalarParser(Token[] tokens);
+    private delegate object? ScalarParser(ReadOnlySpan<Token> tokens);
 
     /// <summary>One-line values by field type: what a designer must write, and how it is read.</summary>
     private static readonly Dictionary<Type, (string Expected, ScalarParser Parse)> Scalars = new()
     {
         [typeof(int)] = ("a whole number", t => Word(t) is { } w && int.TryParse(w, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null),
-        [typeof(float)] = ("a number", t => Floats(t, 1) is { } f ? f[0] : null),
+        [typeof(float)] = ("a number", t =>
+        {
+            Span<float> f = stackalloc float[1];
+            return Floats(t, f) ? f[0] : null;
+        }),
         [typeof(double)] = ("a number", t => Word(t) is { } w && double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v) ? v : null),
         [typeof(bool)] = ("true or false", t => Word(t) switch { "true" => true, "false" => false, _ => null }),
         [typeof(string)] = ("one word, or text in quotes", t => t is [{ Kind: TokenKind.Word or TokenKind.String } s] ? s.Text : null),
-        [typeof(Vector2)] = ("x y", t => Floats(t, 2) is { } f ? new Vector2(f[0], f[1]) : null),
-        [typeof(Vector3)] = ("x y z", t => Floats(t, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : null),
-        [typeof(Vector4)] = ("x y z w", t => Floats(t, 4) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : null),
-        [typeof(Quaternion)] = ("Euler angles in degrees: x y z", t => Floats(t, 3) is { } f ? Rotations.FromEuler(f[0], f[1], f[2]) : null),
+        [typeof(Vector2)] = ("x y", t =>
+        {
+            Span<float> f = stackalloc float[2];
+            return Floats(t, f) ? new Vector2(f[0], f[1]) : null;
+        }),
+        [typeof(Vector3)] = ("x y z", t =>
+        {
+            Span<float> f = stackalloc float[3];
+            return Floats(t, f) ? new Vector3(f[0], f[1], f[2]) : null;
+        }),
+        [typeof(Vector4)] = ("x y z w", t =>
+        {
+            Span<float> f = stackalloc float[4];
+            return Floats(t, f) ? new Vector4(f[0], f[1], f[2], f[3]) : null;
+        }),
+        [typeof(Quaternion)] = ("Euler angles in degrees: x y z", t =>
+        {
+            Span<float> f = stackalloc float[3];
+            return Floats(t, f) ? Rotations.FromEuler(f[0], f[1], f[2]) : null;
+        }),
         [typeof(Color)] = ("a colour #RRGGBB or #RRGGBBAA", t => Word(t) is { } w && Color.TryParseHex(w, out var c) ? c : null),
     };
 
-    private static string? Word(Token[] tokens) => tokens is [{ Kind: TokenKind.Word } w] ? w.Text : null;
+    private static string? Word(ReadOnlySpan<Token> tokens) => tokens is [{ Kind: TokenKind.Word } w] ? w.Text : null;
 
-    private static float[]? Floats(Token[] tokens, int count)
+    /// <summary>Reads exactly <c>values.Length</c> finite numbers.</summary>
+    private static bool Floats(ReadOnlySpan<Token> tokens, Span<float> values)
     {
-        if (tokens.Length != count) return null;
-        var values = new float[count];
-        for (int i = 0; i < count; i++)
+        if (tokens.Length != values.Length) return false;
+        for (int i = 0; i < values.Length; i++)
         {
             if (tokens[i].Kind != TokenKind.Word
                 || !float.TryParse(tokens[i].Text, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i])
-                || !float.IsFinite(values[i])) return null;
+                || !float.IsFinite(values[i])) return false;
         }
-        return values;
+        return true;
     }
 
     /// <summary>Binds <paramref name="syntax"/> as a value for a field of <paramref name="type"/>;

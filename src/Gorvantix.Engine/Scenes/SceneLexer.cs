@@ -7,11 +7,32 @@ namespace Gorvantix.Engine.Scenes;
 /// blank or the end of the line, so a colour such as <c>#FF8800</c> is a word.</summary>
 internal static class SceneLexer
 {
+    /// <summary>What the lexer keeps while reading one file, to allocate less: one string for
+    /// each word that recurs (keys, numbers, type and object names), and buffers for paths.</summary>
+    public sealed class StringPool
+    {
+        private readonly HashSet<string> strings = new(StringComparer.Ordinal);
+        private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+
+        public StringPool() => lookup = strings.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public List<string> Segments { get; } = [];
+        public List<string> Chain { get; } = [];
+
+        public string Get(ReadOnlySpan<char> text)
+        {
+            if (lookup.TryGetValue(text, out var known)) return known;
+            var added = text.ToString();
+            strings.Add(added);
+            return added;
+        }
+    }
+
     private const string Punctuation = "[](),\"";
     private const string PathStops = "/:.()[],\"#";
 
     /// <summary>Appends the tokens of <paramref name="line"/> from column <paramref name="start"/>.</summary>
-    public static bool TryTokenize(ReadOnlySpan<char> line, int start, List<Token> tokens, out string error)
+    public static bool TryTokenize(ReadOnlySpan<char> line, int start, List<Token> tokens, StringPool pool, out string error)
     {
         int pos = start;
         error = "";
@@ -21,7 +42,7 @@ internal static class SceneLexer
             tokens.Add(new Token(TokenKind.Word, "set", start));
             pos = SkipBlanks(line, start + 3);
             int column = pos;
-            if (!TryReadPath(line, ref pos, out var target, out error)) return false;
+            if (!TryReadPath(line, ref pos, pool, out var target, out error)) return false;
             if (pos >= line.Length || line[pos] != ':' || (pos + 1 < line.Length && !IsBlank(line[pos + 1])))
             {
                 error = "expected set TARGET: value, e.g. set Body:MeshRenderer.color: #FF8800";
@@ -41,13 +62,13 @@ internal static class SceneLexer
             switch (c)
             {
                 case '"':
-                    if (!TryReadString(line, ref pos, out var text, out error)) return false;
+                    if (!TryReadString(line, ref pos, pool, out var text, out error)) return false;
                     tokens.Add(new Token(TokenKind.String, text, column));
                     break;
                 case '@':
                     pos++;
-                    if (!TryReadPath(line, ref pos, out var path, out error)) return false;
-                    tokens.Add(new Token(TokenKind.Path, "@" + path.Text, column, path));
+                    if (!TryReadPath(line, ref pos, pool, out var path, out error)) return false;
+                    tokens.Add(new Token(TokenKind.Path, pool.Get(line[column..pos]), column, path));
                     break;
                 case '[': tokens.Add(new Token(TokenKind.OpenBracket, "[", column)); pos++; break;
                 case ']': tokens.Add(new Token(TokenKind.CloseBracket, "]", column)); pos++; break;
@@ -56,7 +77,7 @@ internal static class SceneLexer
                 case ')': tokens.Add(new Token(TokenKind.CloseParen, ")", column)); pos++; break;
                 default:
                     while (pos < line.Length && !IsBlank(line[pos]) && !Punctuation.Contains(line[pos], StringComparison.Ordinal)) pos++;
-                    tokens.Add(new Token(TokenKind.Word, line[column..pos].ToString(), column));
+                    tokens.Add(new Token(TokenKind.Word, pool.Get(line[column..pos]), column));
                     break;
             }
         }
@@ -66,12 +87,13 @@ internal static class SceneLexer
         line[start..].StartsWith("set", StringComparison.Ordinal) && start + 3 < line.Length && IsBlank(line[start + 3]);
 
     /// <summary>Reads <c>seg/seg/"seg with blanks"[:Type.member...][.member...]</c> (every part optional).</summary>
-    private static bool TryReadPath(ReadOnlySpan<char> line, ref int pos, out PathExpression path, out string error)
+    private static bool TryReadPath(ReadOnlySpan<char> line, ref int pos, StringPool pool, out PathExpression path, out string error)
     {
         int begin = pos;
         path = null!;
         error = "";
-        var segments = new List<string>();
+        var segments = pool.Segments;
+        segments.Clear();
         if (pos < line.Length && IsSegmentStart(line[pos]))
         {
             while (true)
@@ -79,13 +101,13 @@ internal static class SceneLexer
                 string segment;
                 if (line[pos] == '"')
                 {
-                    if (!TryReadString(line, ref pos, out segment, out error)) return false;
+                    if (!TryReadString(line, ref pos, pool, out segment, out error)) return false;
                 }
                 else
                 {
                     int s = pos;
                     while (pos < line.Length && !IsBlank(line[pos]) && !PathStops.Contains(line[pos], StringComparison.Ordinal)) pos++;
-                    segment = line[s..pos].ToString();
+                    segment = pool.Get(line[s..pos]);
                 }
                 if (segment.Length == 0)
                 {
@@ -103,24 +125,25 @@ internal static class SceneLexer
             }
         }
 
-        var chain = new List<string>();
+        var chain = pool.Chain;
+        chain.Clear();
         bool hasComponent = false;
         if (pos + 1 < line.Length && line[pos] == ':' && IsIdentifierStart(line[pos + 1]))
         {
             hasComponent = true;
             pos++;
-            if (!TryReadDotted(line, ref pos, chain, out error)) return false;
+            if (!TryReadDotted(line, ref pos, pool, chain, out error)) return false;
         }
         else if (pos < line.Length && line[pos] == '.')
         {
             pos++;
-            if (!TryReadDotted(line, ref pos, chain, out error)) return false;
+            if (!TryReadDotted(line, ref pos, pool, chain, out error)) return false;
         }
-        path = new PathExpression([.. segments], hasComponent, [.. chain], line[begin..pos].ToString());
+        path = new PathExpression([.. segments], hasComponent, [.. chain], pool.Get(line[begin..pos]));
         return true;
     }
 
-    private static bool TryReadDotted(ReadOnlySpan<char> line, ref int pos, List<string> names, out string error)
+    private static bool TryReadDotted(ReadOnlySpan<char> line, ref int pos, StringPool pool, List<string> names, out string error)
     {
         error = "";
         while (true)
@@ -132,13 +155,13 @@ internal static class SceneLexer
             }
             int s = pos;
             while (pos < line.Length && (char.IsAsciiLetterOrDigit(line[pos]) || line[pos] == '_')) pos++;
-            names.Add(line[s..pos].ToString());
+            names.Add(pool.Get(line[s..pos]));
             if (pos >= line.Length || line[pos] != '.') return true;
             pos++;
         }
     }
 
-    private static bool TryReadString(ReadOnlySpan<char> line, ref int pos, out string text, out string error)
+    private static bool TryReadString(ReadOnlySpan<char> line, ref int pos, StringPool pool, out string text, out string error)
     {
         error = "";
         text = "";
@@ -147,7 +170,7 @@ internal static class SceneLexer
         if (close >= 0 && line[begin + close] == '"')
         {
             // The common case, no escapes: one slice.
-            text = line.Slice(begin, close).ToString();
+            text = pool.Get(line.Slice(begin, close));
             pos = begin + close + 1;
             return true;
         }

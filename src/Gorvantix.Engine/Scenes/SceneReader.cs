@@ -1,46 +1,49 @@
-using System.Runtime.InteropServices;
-
 namespace Gorvantix.Engine.Scenes;
 
 /// <summary>Reads the text of a scene or template file into a <see cref="SceneDocument"/>: lines are
 /// tokenized, nested by indentation (spaces; any depth, as long as siblings line up), then read as
 /// objects, components, fields and values. Syntax errors are collected, not thrown.</summary>
-internal static class SceneReader
+internal sealed class SceneReader
 {
-    private sealed class Line(int number, int indent, List<Token> tokens)
+    private sealed class Line(int number, int indent, Token[] tokens)
     {
         private List<Line>? children;
 
         public int Number { get; } = number;
         public int Indent { get; } = indent;
-        public List<Token> Tokens { get; } = tokens;
+        public Token[] Tokens { get; } = tokens;
         public IReadOnlyList<Line> Children => (IReadOnlyList<Line>?)children ?? [];
         public int ChildIndent { get; set; } = -1;
 
-        /// <summary>The tokens from <paramref name="start"/> on, without copying.</summary>
-        public ReadOnlySpan<Token> TokensFrom(int start) => CollectionsMarshal.AsSpan(Tokens)[start..];
+        /// <summary>The tokens from <paramref name="start"/> on, sharing this line's array.</summary>
+        public ReadOnlyMemory<Token> TokensFrom(int start) => Tokens.AsMemory(start);
 
         public void Add(Line child) => (children ??= []).Add(child);
     }
 
+    private readonly Diagnostics diagnostics;
+    private readonly SceneLexer.StringPool pool = new();
+    private readonly List<Token> scratch = [];
+
+    private SceneReader(string fileName) => diagnostics = new Diagnostics(fileName);
+
     public static SceneDocument Read(string fileName, string text)
     {
-        var diagnostics = new Diagnostics(fileName);
-        var top = Nest(ReadLines(text, diagnostics), diagnostics);
+        var reader = new SceneReader(fileName);
         var roots = new List<ObjectSyntax>();
-        foreach (var line in top)
+        foreach (var line in reader.Nest(reader.ReadLines(text)))
         {
             if (line.Tokens[0].IsWord("object") || line.Tokens[0].IsWord("instance"))
             {
-                var root = ReadObject(line, null, diagnostics);
+                var root = reader.ReadObject(line, null);
                 if (root is not null) roots.Add(root);
             }
-            else diagnostics.Add(line.Number, null, "expected 'object NAME' or 'instance TEMPLATE' at the top level");
+            else reader.diagnostics.Add(line.Number, null, "expected 'object NAME' or 'instance TEMPLATE' at the top level");
         }
-        return new SceneDocument(fileName, roots, diagnostics);
+        return new SceneDocument(fileName, roots, reader.diagnostics);
     }
 
-    private static List<Line> ReadLines(string text, Diagnostics diagnostics)
+    private List<Line> ReadLines(string text)
     {
         var lines = new List<Line>();
         var rest = text.AsSpan();
@@ -49,13 +52,13 @@ internal static class SceneReader
             int end = rest.IndexOf('\n');
             var line = end < 0 ? rest : rest[..end];
             if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
-            ReadLine(line, number, lines, diagnostics);
+            ReadLine(line, number, lines);
             if (end < 0) return lines;
             rest = rest[(end + 1)..];
         }
     }
 
-    private static void ReadLine(ReadOnlySpan<char> line, int number, List<Line> lines, Diagnostics diagnostics)
+    private void ReadLine(ReadOnlySpan<char> line, int number, List<Line> lines)
     {
         int indent = 0;
         bool tab = false;
@@ -67,8 +70,9 @@ internal static class SceneReader
         if (indent == line.Length || line[indent] == '#') return;
         if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
 
-        var tokens = new List<Token>();
-        if (!SceneLexer.TryTokenize(line, indent, tokens, out var error))
+        var tokens = scratch;
+        tokens.Clear();
+        if (!SceneLexer.TryTokenize(line, indent, tokens, pool, out var error))
         {
             diagnostics.Add(number, null, error);
             return;
@@ -79,14 +83,14 @@ internal static class SceneReader
             // "- key: value" opens a record item: the item line, then its first field at the
             // column where the key stands, so the record's next fields line up under it.
             lines.Add(new Line(number, indent, [tokens[0]]));
-            lines.Add(new Line(number, tokens[1].Column, tokens.GetRange(1, tokens.Count - 1)));
+            lines.Add(new Line(number, tokens[1].Column, [.. tokens.Skip(1)]));
         }
-        else lines.Add(new Line(number, indent, tokens));
+        else lines.Add(new Line(number, indent, [.. tokens]));
     }
 
     /// <summary>Builds the indentation tree. A line belongs to the nearest line above it that is less
     /// indented; all children of a line must share one indent.</summary>
-    private static List<Line> Nest(List<Line> lines, Diagnostics diagnostics)
+    private List<Line> Nest(List<Line> lines)
     {
         var top = new Line(0, -1, []) { ChildIndent = 0 };
         var open = new Stack<Line>();
@@ -107,13 +111,13 @@ internal static class SceneReader
         return [.. top.Children];
     }
 
-    private static ObjectSyntax? ReadObject(Line line, string? parentPath, Diagnostics diagnostics)
+    private ObjectSyntax? ReadObject(Line line, string? parentPath)
     {
         var t = line.Tokens;
         ObjectSyntax obj;
         if (t[0].Text == "object")
         {
-            if (t.Count != 2 || !IsName(t[1]))
+            if (t.Length != 2 || !IsName(t[1]))
             {
                 diagnostics.Add(line.Number, parentPath, "expected object NAME (quote a name with blanks; no '/')");
                 return null;
@@ -122,8 +126,8 @@ internal static class SceneReader
         }
         else
         {
-            bool plain = t.Count == 2 && IsName(t[1]);
-            bool renamed = t.Count == 4 && IsName(t[1]) && t[2].IsWord("as") && IsName(t[3]);
+            bool plain = t.Length == 2 && IsName(t[1]);
+            bool renamed = t.Length == 4 && IsName(t[1]) && t[2].IsWord("as") && IsName(t[3]);
             if (!plain && !renamed)
             {
                 diagnostics.Add(line.Number, parentPath, "expected instance TEMPLATE or instance TEMPLATE as NAME");
@@ -133,23 +137,23 @@ internal static class SceneReader
             obj = new ObjectSyntax(line.Number, name, Join(parentPath, name)) { TemplateName = t[1].Text, Renamed = renamed };
         }
 
-        foreach (var child in line.Children) ReadObjectLine(obj, child, diagnostics);
+        foreach (var child in line.Children) ReadObjectLine(obj, child);
         return obj;
     }
 
-    private static void ReadObjectLine(ObjectSyntax obj, Line line, Diagnostics diagnostics)
+    private void ReadObjectLine(ObjectSyntax obj, Line line)
     {
         var t = line.Tokens;
         var first = t[0];
         if (first.IsWord("object") || first.IsWord("instance"))
         {
-            var child = ReadObject(line, obj.Path, diagnostics);
+            var child = ReadObject(line, obj.Path);
             if (child is not null) obj.Children.Add(child);
         }
         else if (first.IsWord("+"))
         {
-            bool disabled = t.Count == 3 && t[2].IsWord("disabled");
-            if ((t.Count != 2 && !disabled) || t[1].Kind != TokenKind.Word)
+            bool disabled = t.Length == 3 && t[2].IsWord("disabled");
+            if ((t.Length != 2 && !disabled) || t[1].Kind != TokenKind.Word)
             {
                 diagnostics.Add(line.Number, obj.Path, "expected + COMPONENT, or + COMPONENT disabled");
                 return;
@@ -157,7 +161,7 @@ internal static class SceneReader
             var fields = new List<FieldSyntax>();
             foreach (var fieldLine in line.Children)
             {
-                var field = ReadField(fieldLine, obj.Path, diagnostics);
+                var field = ReadField(fieldLine, obj.Path);
                 if (field is not null) fields.Add(field);
             }
             obj.Components.Add(new ComponentSyntax(line.Number, t[1].Text, disabled, fields));
@@ -169,30 +173,31 @@ internal static class SceneReader
                 diagnostics.Add(line.Number, obj.Path, "'set' overrides a value inside an instance; on an object, write the field under its component");
                 return;
             }
-            var value = ReadValue(line.Number, line.TokensFrom(2), line.Children, obj.Path, diagnostics);
+            var value = ReadValue(line.Number, line.TokensFrom(2), line.Children, obj.Path);
             if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, t[1].Path!, value));
         }
         else if (IsKey(first))
         {
-            var property = ReadField(line, obj.Path, diagnostics);
+            var property = ReadField(line, obj.Path);
             if (property is not null) obj.Properties.Add(property);
         }
         else diagnostics.Add(line.Number, obj.Path, $"expected object, instance, + COMPONENT, set or a property, found \"{first.Text}\"");
     }
 
-    private static FieldSyntax? ReadField(Line line, string path, Diagnostics diagnostics)
+    private FieldSyntax? ReadField(Line line, string path)
     {
         if (!IsKey(line.Tokens[0]))
         {
             diagnostics.Add(line.Number, path, $"expected field: value, found \"{line.Tokens[0].Text}\"");
             return null;
         }
-        var value = ReadValue(line.Number, line.TokensFrom(1), line.Children, path, diagnostics);
-        return value is null ? null : new FieldSyntax(line.Number, line.Tokens[0].Text[..^1], value);
+        var value = ReadValue(line.Number, line.TokensFrom(1), line.Children, path);
+        var key = line.Tokens[0].Text;
+        return value is null ? null : new FieldSyntax(line.Number, pool.Get(key.AsSpan(0, key.Length - 1)), value);
     }
 
     /// <summary>A value: inline tokens, an inline list, or an indented block of items or fields.</summary>
-    private static ValueSyntax? ReadValue(int number, ReadOnlySpan<Token> tokens, IReadOnlyList<Line> block, string path, Diagnostics diagnostics)
+    private ValueSyntax? ReadValue(int number, ReadOnlyMemory<Token> tokens, IReadOnlyList<Line> block, string path)
     {
         if (tokens.Length == 0)
         {
@@ -211,7 +216,7 @@ internal static class SceneReader
                         diagnostics.Add(itemLine.Number, path, "expected '- item' like the lines above");
                         continue;
                     }
-                    var item = ReadValue(itemLine.Number, itemLine.TokensFrom(1), itemLine.Children, path, diagnostics);
+                    var item = ReadValue(itemLine.Number, itemLine.TokensFrom(1), itemLine.Children, path);
                     if (item is not null) items.Add(item);
                 }
                 return new ListSyntax(number, items);
@@ -219,7 +224,7 @@ internal static class SceneReader
             var fields = new List<FieldSyntax>();
             foreach (var fieldLine in block)
             {
-                var field = ReadField(fieldLine, path, diagnostics);
+                var field = ReadField(fieldLine, path);
                 if (field is not null) fields.Add(field);
             }
             return new RecordSyntax(number, fields);
@@ -230,8 +235,8 @@ internal static class SceneReader
             diagnostics.Add(block[0].Number, path, $"unexpected indented block: line {number} already has a value");
             return null;
         }
-        if (tokens[0].Kind == TokenKind.OpenBracket) return ReadInlineList(number, tokens, path, diagnostics);
-        foreach (var token in tokens)
+        if (tokens.Span[0].Kind == TokenKind.OpenBracket) return ReadInlineList(number, tokens, path);
+        foreach (var token in tokens.Span)
         {
             if (token.Kind is TokenKind.OpenBracket or TokenKind.CloseBracket or TokenKind.Comma)
             {
@@ -239,34 +244,35 @@ internal static class SceneReader
                 return null;
             }
         }
-        return new ScalarSyntax(number, tokens.ToArray());
+        return new ScalarSyntax(number, tokens);
     }
 
-    private static ListSyntax? ReadInlineList(int number, ReadOnlySpan<Token> tokens, string path, Diagnostics diagnostics)
+    private ListSyntax? ReadInlineList(int number, ReadOnlyMemory<Token> tokens, string path)
     {
-        if (tokens[^1].Kind != TokenKind.CloseBracket)
+        if (tokens.Span[^1].Kind != TokenKind.CloseBracket)
         {
             diagnostics.Add(number, path, "list is not closed with ']' at the end of the line");
             return null;
         }
         var items = new List<ValueSyntax>();
         var inner = tokens[1..^1];
+        var span = inner.Span;
         if (inner.Length == 0) return new ListSyntax(number, items);
         int start = 0;
         for (int i = 0; i <= inner.Length; i++)
         {
-            if (i < inner.Length && inner[i].Kind is TokenKind.OpenBracket or TokenKind.CloseBracket)
+            if (i < span.Length && span[i].Kind is TokenKind.OpenBracket or TokenKind.CloseBracket)
             {
                 diagnostics.Add(number, path, "a list inside an inline list is not supported");
                 return null;
             }
-            if (i < inner.Length && inner[i].Kind != TokenKind.Comma) continue;
+            if (i < span.Length && span[i].Kind != TokenKind.Comma) continue;
             if (i == start)
             {
                 diagnostics.Add(number, path, "empty item in list");
                 return null;
             }
-            items.Add(new ScalarSyntax(number, inner[start..i].ToArray()));
+            items.Add(new ScalarSyntax(number, inner[start..i]));
             start = i + 1;
         }
         return new ListSyntax(number, items);

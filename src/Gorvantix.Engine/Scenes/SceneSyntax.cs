@@ -39,16 +39,29 @@ internal abstract class ValueSyntax(int line)
 }
 
 /// <summary>A value on one line: <c>0 5 -10</c>, <c>"Old Farmer"</c>, <c>@Door.SetActive(false)</c>.</summary>
-internal sealed class ScalarSyntax(int line, Token[] tokens) : ValueSyntax(line)
+internal sealed class ScalarSyntax(int line, ReadOnlyMemory<Token> tokens) : ValueSyntax(line)
 {
-    public Token[] Tokens { get; } = tokens;
+    private readonly ReadOnlyMemory<Token> tokens = tokens;
+
+    /// <summary>Shares the array of the line it was read from.</summary>
+    public ReadOnlySpan<Token> Tokens => tokens.Span;
+
+    public ScalarSyntax Slice(int start, int end) => new(Line, tokens[start..end]);
 
     /// <summary>The value as written, for messages.</summary>
-    public string Text => string.Join(' ', Tokens.Select(t => t.Kind switch
+    public string Text
     {
-        TokenKind.String => $"\"{t.Text}\"",
-        _ => t.Text,
-    }));
+        get
+        {
+            var parts = new string[tokens.Length];
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var token = tokens.Span[i];
+                parts[i] = token.Kind == TokenKind.String ? $"\"{token.Text}\"" : token.Text;
+            }
+            return string.Join(' ', parts);
+        }
+    }
 }
 
 /// <summary>Items written inline (<c>[a, b]</c>) or as a block of <c>- item</c> lines.</summary>
