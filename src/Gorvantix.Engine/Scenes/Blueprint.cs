@@ -22,10 +22,8 @@ internal sealed class Instantiation(int objects, int components)
     public Component[] Components { get; } = new Component[components];
 }
 
-internal sealed class Blueprint(string fileName, List<ObjectPlan> roots, int objectCount, int componentCount)
+internal sealed class Blueprint(List<ObjectPlan> roots, int objectCount, int componentCount)
 {
-    public string FileName { get; } = fileName;
-
     public List<ObjectPlan> Roots { get; } = roots;
 
     /// <summary>Slots, counting the objects and components of nested instances.</summary>

@@ -41,12 +41,6 @@ public sealed class ContentLibrary
     /// <summary>In name order.</summary>
     public IReadOnlyCollection<Template> Templates => templates.Values;
 
-    public SceneFile GetScene(string name) =>
-        scenes.TryGetValue(name, out var scene) ? scene : throw new KeyNotFoundException($"No scene \"{name}\" in {Folder}");
-
-    public Template GetTemplate(string name) =>
-        templates.TryGetValue(name, out var template) ? template : throw new KeyNotFoundException($"No template \"{name}\" in {Folder}");
-
     /// <summary>Registers the templates as assets by name, then the scenes into
     /// <paramref name="catalog"/>: those of <paramref name="buildOrder"/> first, in that order (build
     /// index 0 is the first scene the game opens), then the others in name order.</summary>

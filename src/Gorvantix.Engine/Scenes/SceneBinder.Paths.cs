@@ -22,7 +22,8 @@ internal sealed partial class SceneBinder
     {
         public string Name => Plan.Name;
 
-        private View? TemplateRoot => Plan.Template is { } template ? new View(template.Roots[0], At.Into(Plan)) : null;
+        /// <summary>For an instance, its template's root object, without what the instance adds.</summary>
+        public View? TemplateRoot => Plan.Template is { } template ? new View(template.Roots[0], At.Into(Plan)) : null;
 
         public int ObjectSlot => TemplateRoot is { } root ? root.ObjectSlot : At.Objects + Plan.Slot;
 
@@ -57,7 +58,8 @@ internal sealed partial class SceneBinder
 
     /// <summary>Follows <paramref name="segments"/> from <paramref name="start"/>, or from the top
     /// of a scene when null. A name must be unique among its siblings to be followed.</summary>
-    private View? Resolve(View? start, string[] segments, int line, string path, string what)
+    /// <param name="startName">What messages call the start, when not its own name.</param>
+    private View? Resolve(View? start, string[] segments, int line, string path, string what, string? startName = null)
     {
         var current = start;
         for (int i = 0; i < segments.Length; i++)
@@ -66,7 +68,7 @@ internal sealed partial class SceneBinder
             var (match, count) = ChildrenByName(current).GetValueOrDefault(segments[i]);
             if (count != 1)
             {
-                string where = current is null ? "at the top of the scene" : $"under {string.Join('/', segments[..i].Prepend(start?.Name ?? "").Where(s => s.Length > 0))}";
+                string where = current is null ? "at the top of the scene" : $"under {string.Join('/', segments[..i].Prepend(startName ?? start?.Name ?? "").Where(s => s.Length > 0))}";
                 Error(line, path, count == 0
                     ? $"{what}: no object \"{segments[i]}\" {where}"
                     : $"{what}: {count} objects are named \"{segments[i]}\" {where}; rename one to refer to it");

@@ -49,7 +49,7 @@ internal sealed partial class SceneBinder
         }
         foreach (var root in document.Roots) roots.Add(BindObject(root, null));
         ResolvePending();
-        return diagnostics.HasErrors ? null : new Blueprint(document.FileName, roots, objectSlots, componentSlots);
+        return diagnostics.HasErrors ? null : new Blueprint(roots, objectSlots, componentSlots);
     }
 
     private void Error(int line, string? path, string message) => sink.Add(line, path, message);
@@ -240,19 +240,20 @@ internal sealed partial class SceneBinder
 
     // ----- instance overrides -----
 
-    /// <summary><c>set Body.active: false</c> changes an object of the instance;
+    /// <summary><c>set Body.active: false</c> changes an object of the instance's template;
     /// <c>set Body:MeshRenderer.color: #FF8800</c> a field of one of its components. Paths start at
-    /// the instance's root; values are read in this file, so their references name this file's objects.</summary>
+    /// the instance's root and reach only what the template made (what the instance adds takes its
+    /// values directly); values are read in this file, so their references name this file's objects.</summary>
     private void BindOverrides(ObjectPlan instance, List<OverrideSyntax> overrides, string path)
     {
         var objectValues = new Dictionary<int, List<FieldSyntax>>();
         var seen = new HashSet<(int, string)>();
-        var self = new View(instance, default);
+        var templateRoot = new View(instance, default).TemplateRoot;
         foreach (var entry in overrides)
         {
             var target = entry.Target;
             string what = $"set {target.Text}";
-            if (Resolve(self, target.Segments, entry.Line, path, what) is not { } view) continue;
+            if (Resolve(templateRoot, target.Segments, entry.Line, path, what, instance.Name) is not { } view) continue;
             if (!target.HasComponent)
             {
                 if (target.Chain.Length != 1)

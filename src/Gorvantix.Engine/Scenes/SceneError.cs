@@ -26,8 +26,6 @@ internal sealed class Diagnostics(string file)
 
     public bool HasErrors => errors.Count > 0;
 
-    public int Count => errors.Count + dropped;
-
     /// <summary>In line order; errors of another file (a template this one places) follow the
     /// line that placed it.</summary>
     public IReadOnlyList<SceneError> Errors

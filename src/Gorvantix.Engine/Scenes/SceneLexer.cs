@@ -9,12 +9,12 @@ internal static class SceneLexer
 {
     /// <summary>What the lexer keeps while reading one file, to allocate less: one string for
     /// each word that recurs (keys, numbers, type and object names), and buffers for paths.</summary>
-    public sealed class StringPool
+    public sealed class Scratch
     {
         private readonly HashSet<string> strings = new(StringComparer.Ordinal);
         private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> lookup;
 
-        public StringPool() => lookup = strings.GetAlternateLookup<ReadOnlySpan<char>>();
+        public Scratch() => lookup = strings.GetAlternateLookup<ReadOnlySpan<char>>();
 
         public List<string> Segments { get; } = [];
         public List<string> Chain { get; } = [];
@@ -32,7 +32,7 @@ internal static class SceneLexer
     private const string PathStops = "/:.()[],\"#";
 
     /// <summary>Appends the tokens of <paramref name="line"/> from column <paramref name="start"/>.</summary>
-    public static bool TryTokenize(ReadOnlySpan<char> line, int start, List<Token> tokens, StringPool pool, out string error)
+    public static bool TryTokenize(ReadOnlySpan<char> line, int start, List<Token> tokens, Scratch scratch, out string error)
     {
         int pos = start;
         error = "";
@@ -42,7 +42,7 @@ internal static class SceneLexer
             tokens.Add(new Token(TokenKind.Word, "set", start));
             pos = SkipBlanks(line, start + 3);
             int column = pos;
-            if (!TryReadPath(line, ref pos, pool, out var target, out error)) return false;
+            if (!TryReadPath(line, ref pos, scratch, out var target, out error)) return false;
             if (pos >= line.Length || line[pos] != ':' || (pos + 1 < line.Length && !IsBlank(line[pos + 1])))
             {
                 error = "expected set TARGET: value, e.g. set Body:MeshRenderer.color: #FF8800";
@@ -62,13 +62,13 @@ internal static class SceneLexer
             switch (c)
             {
                 case '"':
-                    if (!TryReadString(line, ref pos, pool, out var text, out error)) return false;
+                    if (!TryReadString(line, ref pos, scratch, out var text, out error)) return false;
                     tokens.Add(new Token(TokenKind.String, text, column));
                     break;
                 case '@':
                     pos++;
-                    if (!TryReadPath(line, ref pos, pool, out var path, out error)) return false;
-                    tokens.Add(new Token(TokenKind.Path, pool.Get(line[column..pos]), column, path));
+                    if (!TryReadPath(line, ref pos, scratch, out var path, out error)) return false;
+                    tokens.Add(new Token(TokenKind.Path, scratch.Get(line[column..pos]), column, path));
                     break;
                 case '[': tokens.Add(new Token(TokenKind.OpenBracket, "[", column)); pos++; break;
                 case ']': tokens.Add(new Token(TokenKind.CloseBracket, "]", column)); pos++; break;
@@ -77,7 +77,7 @@ internal static class SceneLexer
                 case ')': tokens.Add(new Token(TokenKind.CloseParen, ")", column)); pos++; break;
                 default:
                     while (pos < line.Length && !IsBlank(line[pos]) && !Punctuation.Contains(line[pos], StringComparison.Ordinal)) pos++;
-                    tokens.Add(new Token(TokenKind.Word, pool.Get(line[column..pos]), column));
+                    tokens.Add(new Token(TokenKind.Word, scratch.Get(line[column..pos]), column));
                     break;
             }
         }
@@ -87,12 +87,12 @@ internal static class SceneLexer
         line[start..].StartsWith("set", StringComparison.Ordinal) && start + 3 < line.Length && IsBlank(line[start + 3]);
 
     /// <summary>Reads <c>seg/seg/"seg with blanks"[:Type.member...][.member...]</c> (every part optional).</summary>
-    private static bool TryReadPath(ReadOnlySpan<char> line, ref int pos, StringPool pool, out PathExpression path, out string error)
+    private static bool TryReadPath(ReadOnlySpan<char> line, ref int pos, Scratch scratch, out PathExpression path, out string error)
     {
         int begin = pos;
         path = null!;
         error = "";
-        var segments = pool.Segments;
+        var segments = scratch.Segments;
         segments.Clear();
         if (pos < line.Length && IsSegmentStart(line[pos]))
         {
@@ -101,13 +101,13 @@ internal static class SceneLexer
                 string segment;
                 if (line[pos] == '"')
                 {
-                    if (!TryReadString(line, ref pos, pool, out segment, out error)) return false;
+                    if (!TryReadString(line, ref pos, scratch, out segment, out error)) return false;
                 }
                 else
                 {
                     int s = pos;
                     while (pos < line.Length && !IsBlank(line[pos]) && !PathStops.Contains(line[pos], StringComparison.Ordinal)) pos++;
-                    segment = pool.Get(line[s..pos]);
+                    segment = scratch.Get(line[s..pos]);
                 }
                 if (segment.Length == 0)
                 {
@@ -125,25 +125,25 @@ internal static class SceneLexer
             }
         }
 
-        var chain = pool.Chain;
+        var chain = scratch.Chain;
         chain.Clear();
         bool hasComponent = false;
         if (pos + 1 < line.Length && line[pos] == ':' && IsIdentifierStart(line[pos + 1]))
         {
             hasComponent = true;
             pos++;
-            if (!TryReadDotted(line, ref pos, pool, chain, out error)) return false;
+            if (!TryReadDotted(line, ref pos, scratch, chain, out error)) return false;
         }
         else if (pos < line.Length && line[pos] == '.')
         {
             pos++;
-            if (!TryReadDotted(line, ref pos, pool, chain, out error)) return false;
+            if (!TryReadDotted(line, ref pos, scratch, chain, out error)) return false;
         }
-        path = new PathExpression([.. segments], hasComponent, [.. chain], pool.Get(line[begin..pos]));
+        path = new PathExpression([.. segments], hasComponent, [.. chain], scratch.Get(line[begin..pos]));
         return true;
     }
 
-    private static bool TryReadDotted(ReadOnlySpan<char> line, ref int pos, StringPool pool, List<string> names, out string error)
+    private static bool TryReadDotted(ReadOnlySpan<char> line, ref int pos, Scratch scratch, List<string> names, out string error)
     {
         error = "";
         while (true)
@@ -155,13 +155,13 @@ internal static class SceneLexer
             }
             int s = pos;
             while (pos < line.Length && (char.IsAsciiLetterOrDigit(line[pos]) || line[pos] == '_')) pos++;
-            names.Add(pool.Get(line[s..pos]));
+            names.Add(scratch.Get(line[s..pos]));
             if (pos >= line.Length || line[pos] != '.') return true;
             pos++;
         }
     }
 
-    private static bool TryReadString(ReadOnlySpan<char> line, ref int pos, StringPool pool, out string text, out string error)
+    private static bool TryReadString(ReadOnlySpan<char> line, ref int pos, Scratch scratch, out string text, out string error)
     {
         error = "";
         text = "";
@@ -170,7 +170,7 @@ internal static class SceneLexer
         if (close >= 0 && line[begin + close] == '"')
         {
             // The common case, no escapes: one slice.
-            text = pool.Get(line.Slice(begin, close));
+            text = scratch.Get(line.Slice(begin, close));
             pos = begin + close + 1;
             return true;
         }

@@ -22,8 +22,8 @@ internal sealed class SceneReader
     }
 
     private readonly Diagnostics diagnostics;
-    private readonly SceneLexer.StringPool pool = new();
-    private readonly List<Token> scratch = [];
+    private readonly SceneLexer.Scratch scratch = new();
+    private readonly List<Token> lineTokens = [];
 
     private SceneReader(string fileName) => diagnostics = new Diagnostics(fileName);
 
@@ -70,9 +70,9 @@ internal sealed class SceneReader
         if (indent == line.Length || line[indent] == '#') return;
         if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
 
-        var tokens = scratch;
+        var tokens = lineTokens;
         tokens.Clear();
-        if (!SceneLexer.TryTokenize(line, indent, tokens, pool, out var error))
+        if (!SceneLexer.TryTokenize(line, indent, tokens, scratch, out var error))
         {
             diagnostics.Add(number, null, error);
             return;
@@ -173,6 +173,11 @@ internal sealed class SceneReader
                 diagnostics.Add(line.Number, obj.Path, "'set' overrides a value inside an instance; on an object, write the field under its component");
                 return;
             }
+            if (t.Length < 2)
+            {
+                diagnostics.Add(line.Number, obj.Path, "expected set TARGET: value");
+                return;
+            }
             var value = ReadValue(line.Number, line.TokensFrom(2), line.Children, obj.Path);
             if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, t[1].Path!, value));
         }
@@ -193,7 +198,7 @@ internal sealed class SceneReader
         }
         var value = ReadValue(line.Number, line.TokensFrom(1), line.Children, path);
         var key = line.Tokens[0].Text;
-        return value is null ? null : new FieldSyntax(line.Number, pool.Get(key.AsSpan(0, key.Length - 1)), value);
+        return value is null ? null : new FieldSyntax(line.Number, scratch.Get(key.AsSpan(0, key.Length - 1)), value);
     }
 
     /// <summary>A value: inline tokens, an inline list, or an indented block of items or fields.</summary>

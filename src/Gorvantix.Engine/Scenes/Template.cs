@@ -7,7 +7,8 @@ namespace Gorvantix.Engine.Scenes;
 /// Scenes place it with <c>instance NAME</c>; code calls <see cref="Instantiate(Vector3, Quaternion, Transform?)"/>.
 /// Fields of type <see cref="Template"/> name one, and it is found as an asset of that name, so
 /// register it with <see cref="Assets.Register{T}"/> (a <see cref="ContentLibrary"/> does).
-/// The file is read and bound on first use and kept; every instantiation after that only creates.</summary>
+/// The file is read and bound on first use and kept (so register the component assemblies and
+/// assets it names before); every instantiation after that only creates.</summary>
 public sealed class Template
 {
     private readonly SourceText source;

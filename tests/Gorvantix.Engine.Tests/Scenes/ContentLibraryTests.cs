@@ -28,7 +28,7 @@ public sealed class ContentLibraryTests : IDisposable
         library.Register(host.Loop.Catalog, "Play", "Menu");
 
         Assert.Equal(["Play", "Menu", "Broken", "Gallery"], host.Loop.Catalog.Names);
-        Assert.Same(library.GetTemplate("Player"), Assets.Get<Template>("Player"));
+        Assert.Same(library.Templates.Single(), Assets.Get<Template>("Player"));
 
         SceneManager.LoadScene(0);
         host.Step();

@@ -71,6 +71,7 @@ public sealed class ErrorTests : IDisposable
     // Instances
     [InlineData("instance Ghost\n", "Broken.scene:1: object Ghost: unknown template \"Ghost\"")]
     [InlineData("instance Walker as Hero\n  set Legs.active: false\n", "Broken.scene:2: object Hero: set Legs.active: no object \"Legs\" under Hero")]
+    [InlineData("instance Walker as Hero\n  object Hat\n  set Hat.active: false\n", "Broken.scene:3: object Hero: set Hat.active: no object \"Hat\" under Hero")]
     [InlineData("instance Walker\n  set :Recorder.nope: 1\n", "Broken.scene:2: object Walker: set :Recorder.nope: Recorder has no field \"nope\"")]
     [InlineData("instance Walker\n  set Body:Recorder.OnFire: []\n", "Broken.scene:2: object Walker: set Body:Recorder.OnFire: object Body has no Recorder component")]
     [InlineData("instance Walker\n  set Body.colour: red\n", "Broken.scene:2: object Walker: unknown object property \"colour\"")]
