@@ -173,13 +173,13 @@ internal sealed class SceneReader
                 diagnostics.Add(line.Number, obj.Path, "'set' overrides a value inside an instance; on an object, write the field under its component");
                 return;
             }
-            if (t.Length < 2)
+            if (t is not [_, { Kind: TokenKind.Path, Path: { } target }, ..])
             {
                 diagnostics.Add(line.Number, obj.Path, "expected set TARGET: value");
                 return;
             }
             var value = ReadValue(line.Number, line.TokensFrom(2), line.Children, obj.Path);
-            if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, t[1].Path!, value));
+            if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, target, value));
         }
         else if (IsKey(first))
         {

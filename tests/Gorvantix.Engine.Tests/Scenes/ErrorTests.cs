@@ -24,6 +24,7 @@ public sealed class ErrorTests : IDisposable
     [InlineData("object Box\n  + AllKinds\n    s: \"open\n", "Broken.scene:3: string is not closed")]
     [InlineData("tag: Player\n", "Broken.scene:1: expected 'object NAME' or 'instance TEMPLATE'")]
     [InlineData("object Box\n  + AllKinds\n    ints: [1, 2\n", "Broken.scene:3: object Box: list is not closed")]
+    [InlineData("instance Walker\n  set[ Body.active: false\n", "Broken.scene:2: object Walker: expected set TARGET: value")]
     [InlineData("object Box\n  set :Recorder.Version: 2\n", "Broken.scene:2: object Box: 'set' overrides a value inside an instance")]
     // Objects
     [InlineData("object Box\n  speed: 3\n", "Broken.scene:2: object Box: unknown object property \"speed\"")]
