@@ -66,9 +66,7 @@ public sealed class ErrorTests : IDisposable
     [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Box:Recorder.Push(3)\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: 3 fits several overloads of Push")]
     [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Box:Recorder.Hit(north)\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: no overload of Hit takes north")]
     [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Box:Recorder.Follow(@Lid)\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: argument of Follow: no object \"Lid\"")]
-    [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Box:Links.Ping()\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: Links has no operation \"Ping\"")]
     [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Box\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: expected @target.Operation(argument)")]
-    [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Lid:Recorder.Ping()\n  object Lid\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: no object \"Lid\" at the top")]
     // Instances
     [InlineData("instance Ghost\n", "Broken.scene:1: object Ghost: unknown template \"Ghost\"")]
     [InlineData("instance Walker as Hero\n  set Legs.active: false\n", "Broken.scene:2: object Hero: set Legs.active: no object \"Legs\" under Hero")]

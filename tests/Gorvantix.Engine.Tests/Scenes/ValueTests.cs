@@ -14,7 +14,8 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void Every_value_kind_lands_in_its_field()
     {
-        var template = SceneText.Define("Crate", "object Crate\n");
+        // Two assets share a name: each field finds the one of its own type.
+        var template = SceneText.Define("Orange", "object Crate\n");
         var swatch = new Swatch { Label = "orange" };
         Assets.Register("Orange", swatch);
         SceneText.Load(host, """
@@ -47,7 +48,7 @@ public sealed class ValueTests : IDisposable
                   - label: a
                     count: 1
                   - label: b
-                template: Crate
+                template: Orange
                 swatch: Orange
             """);
 
