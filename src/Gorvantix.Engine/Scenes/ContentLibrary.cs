@@ -1,0 +1,67 @@
+using Gorvantix.Engine.Core;
+
+namespace Gorvantix.Engine.Scenes;
+
+/// <summary>The scene and template files of a content folder: <c>Scenes/*.scene</c> and
+/// <c>Templates/*.template</c>, each named after its file. Files are read when first used and kept
+/// parsed, so loading a scene again does not read its file again.</summary>
+public sealed class ContentLibrary
+{
+    public const string ScenesFolder = "Scenes";
+    public const string TemplatesFolder = "Templates";
+
+    private readonly SortedDictionary<string, SceneFile> scenes = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, Template> templates = new(StringComparer.Ordinal);
+
+    /// <summary>Lists the files of <paramref name="folder"/> (reading none of them yet).</summary>
+    public ContentLibrary(string folder)
+    {
+        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"Content folder \"{folder}\" does not exist");
+        Folder = folder;
+        foreach (var path in Files(ScenesFolder, "*.scene"))
+        {
+            var scene = SceneFile.FromFile(path);
+            scenes.Add(scene.Name, scene);
+        }
+        foreach (var path in Files(TemplatesFolder, "*.template"))
+        {
+            var template = Template.FromFile(path);
+            templates.Add(template.Name, template);
+        }
+    }
+
+    /// <summary>Where the game's content is copied at build time: <c>Content</c> beside the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public string Folder { get; }
+
+    /// <summary>In name order.</summary>
+    public IReadOnlyCollection<SceneFile> Scenes => scenes.Values;
+
+    /// <summary>In name order.</summary>
+    public IReadOnlyCollection<Template> Templates => templates.Values;
+
+    /// <summary>Registers the templates as assets by name, then the scenes into
+    /// <paramref name="catalog"/>: those of <paramref name="buildOrder"/> first, in that order (build
+    /// index 0 is the first scene the game opens), then the others in name order.</summary>
+    public void Register(SceneCatalog catalog, params string[] buildOrder)
+    {
+        foreach (var name in buildOrder)
+            if (!scenes.ContainsKey(name)) throw new ArgumentException($"The build order names \"{name}\", but {Folder} has no {name}.scene", nameof(buildOrder));
+        RegisterTemplates();
+        foreach (var name in buildOrder.Concat(scenes.Keys.Except(buildOrder, StringComparer.Ordinal))) catalog.Add(name, scenes[name]);
+    }
+
+    /// <summary>Makes every template findable by name: by scenes, by fields of type
+    /// <see cref="Template"/>, and by code through <see cref="Assets.Get{T}"/>.</summary>
+    public void RegisterTemplates()
+    {
+        foreach (var template in templates.Values) Assets.Register(template.Name, template);
+    }
+
+    private IEnumerable<string> Files(string subfolder, string pattern)
+    {
+        var directory = Path.Combine(Folder, subfolder);
+        return Directory.Exists(directory) ? Directory.GetFiles(directory, pattern).Order(StringComparer.Ordinal) : [];
+    }
+}
