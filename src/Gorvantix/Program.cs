@@ -27,3 +27,8 @@ catch (SceneLoadException e)
     Console.Error.WriteLine($"Gorvantix: the scene cannot be loaded:{Environment.NewLine}{e.Message}");
     return 3;
 }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Gorvantix: the game's content cannot be read: {e.Message}");
+    return 3;
+}

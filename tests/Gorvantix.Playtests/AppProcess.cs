@@ -14,6 +14,8 @@ internal static class AppProcess
         throw new InvalidOperationException("Gorvantix.slnx not found above the test folder");
     }
 
+    public static string AppFolder() => Path.GetDirectoryName(AppPath())!;
+
     private static string AppPath()
     {
 #if DEBUG
@@ -26,7 +28,9 @@ internal static class AppProcess
     }
 
     /// <summary>Starts the app with <paramref name="args"/> in a fresh data folder and waits for it.</summary>
-    public static Result Run(string dataFolder, params string[] args)
+    public static Result Run(string dataFolder, params string[] args) => Run(dataFolder, args, []);
+
+    public static Result Run(string dataFolder, string[] args, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -38,6 +42,7 @@ internal static class AppProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["GORVANTIX_DATA_DIR"] = Path.Combine(dataFolder, "data");
         start.Environment["GORVANTIX_CONFIG_DIR"] = Path.Combine(dataFolder, "config");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

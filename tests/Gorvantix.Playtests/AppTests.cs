@@ -55,6 +55,26 @@ public sealed class AppTests
     }
 
     [Fact]
+    public void A_broken_scene_file_is_refused_naming_file_line_and_object()
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.Copy(Path.Combine(AppProcess.AppFolder(), "Content", "Scenes", "Sandbox.scene"), Path.Combine(content, "Scenes", "Sandbox.scene"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "Broken.scene"), """
+            object Yard
+              object Lamp
+                + Lantern
+            """);
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Broken"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("Broken.scene:3", result.Errors);
+        Assert.Contains("Yard/Lamp", result.Errors);
+        Assert.Contains("Lantern", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
     public void Headless_benchmark_prints_one_json_line_with_no_steady_state_allocation()
     {
         using var folder = new TempFolder();
