@@ -48,10 +48,16 @@ public sealed class SceneObject : ILogContext
     {
     }
 
-    /// <summary>Creates an active object under <paramref name="parent"/>, keeping local values.</summary>
-    public SceneObject(string name, Transform parent) : this(name, parent.SceneObject.Scene!)
+    /// <summary>Creates an active object under <paramref name="parent"/>, at the parent's origin.</summary>
+    public SceneObject(string name, Transform parent)
     {
-        Transform.SetParent(parent, keepWorldPose: false);
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        components.Add(Transform);
+        Scene = parent.SceneObject.Scene;
+        Transform.AttachAtCreation(parent);
+        activeInHierarchy = parent.SceneObject.activeInHierarchy;
     }
 
     internal SceneObject(string name, Scene scene)

@@ -222,6 +222,15 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Puts a new object's transform straight under <paramref name="newParent"/>; it has no
+    /// components yet, so nothing needs waking.</summary>
+    internal void AttachAtCreation(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        MarkDirty();
+    }
+
     internal void DetachFromParentForDestroy()
     {
         parent?.children.Remove(this);
