@@ -1,3 +1,4 @@
+using Gorvantix.Engine.Audio;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
 using Gorvantix.Engine.Rendering;
@@ -24,6 +25,8 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
             if (options.Fullscreen) Raylib.ToggleFullscreen();
+            // Without a sound device the game runs silent.
+            if (RaylibAudioBackend.TryOpen() is { } audio) AudioDevice.Use(audio);
             using var renderer = new RaylibRenderer();
             var loop = GameLoop.Start(new StopwatchClock(), new RaylibInput());
             var session = new GameSession(options, loop);
@@ -32,6 +35,7 @@ internal static class WindowHost
         finally
         {
             GameLoop.Current.Shutdown();
+            AudioDevice.Shutdown();
             PreferenceStore.Shutdown();
             Raylib.CloseWindow();
         }

@@ -16,7 +16,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public Sound Alias;
         public AudioClip? Clip;
         public bool Busy;
-        public bool Paused;
         public bool HasAlias;
 
         /// <summary>Counts the plays of this slot, so a stale voice number cannot reach a newer sound.</summary>
@@ -44,9 +43,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         int free = -1;
         for (int i = 0; i < voices.Length; i++)
         {
+            // The engine times every voice and stops it when its clip is over; that frees the slot.
             ref var v = ref voices[i];
-            // A voice whose sound ran out on the device is free again as well.
-            if (v.Busy && v.HasAlias && !Raylib.IsSoundPlaying(v.Alias) && !v.Paused) v.Busy = false;
             if (v.Busy) continue;
             if (v.HasAlias && v.Clip == clip) { free = i; break; }
             if (free < 0 || voices[free].HasAlias) free = i;
@@ -61,7 +59,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
             voice.HasAlias = true;
         }
         voice.Busy = true;
-        voice.Paused = false;
         voice.Generation = (voice.Generation + 1) & 0xFFFFF;
         Apply(voice.Alias, volume, pitch, pan);
         Raylib.PlaySound(voice.Alias);
@@ -73,13 +70,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (!TryGet(voice, out int slot)) return;
         Raylib.StopSound(voices[slot].Alias);
         voices[slot].Busy = false;
-        voices[slot].Paused = false;
     }
 
     public void SetPaused(int voice, bool pause)
     {
         if (!TryGet(voice, out int slot)) return;
-        voices[slot].Paused = pause;
         if (pause) Raylib.PauseSound(voices[slot].Alias);
         else Raylib.ResumeSound(voices[slot].Alias);
     }

@@ -10,7 +10,17 @@ public sealed class PixelCanvas(PixelImage image)
 {
     public PixelImage Image { get; } = image;
 
-    public PixelCanvas(int width, int height) : this(new PixelImage(width, height)) { }
+    /// <summary>A fresh image, transparent white: the edges of white shapes then stay white when the
+    /// picture is scaled down, instead of darkening towards transparent black.</summary>
+    public PixelCanvas(int width, int height) : this(Blank(width, height)) { }
+
+    private static PixelImage Blank(int width, int height)
+    {
+        var image = new PixelImage(width, height);
+        var pixels = image.Pixels;
+        for (int i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        return image;
+    }
 
     public void Circle(Vector2 center, float radius, Color color, bool erase = false) =>
         Shape(center - new Vector2(radius), center + new Vector2(radius), p => Vector2.Distance(p, center) - radius, color, erase);

@@ -52,8 +52,9 @@ public abstract class UiPainter
     /// <summary>A soft shadow of a shape, fading out over <paramref name="blur"/> units around its edge.</summary>
     public abstract void Shadow(ImageShape shape, Rect rect, float cornerRadius, float blur, Color color);
 
-    /// <summary>Draws a sprite stretched over <paramref name="rect"/>, tinted by <paramref name="color"/>.</summary>
-    public abstract void Sprite(Sprite sprite, Rect rect, Fill fill, Color color);
+    /// <summary>Draws a sprite stretched over <paramref name="rect"/>, tinted by <paramref name="color"/>
+    /// and turned <paramref name="degrees"/> clockwise (as seen) about the rectangle's centre.</summary>
+    public abstract void Sprite(Sprite sprite, Rect rect, Fill fill, Color color, float degrees = 0f);
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/>, per unit of font size.</summary>
     public abstract float Advance(int codepoint, FontStyle style);
