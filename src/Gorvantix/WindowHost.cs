@@ -25,8 +25,13 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
             if (options.Fullscreen) Raylib.ToggleFullscreen();
-            // Without a sound device the game runs silent.
-            if (RaylibAudioBackend.TryOpen() is { } audio) AudioDevice.Use(audio);
+            // Without a sound device the game runs silent; Raylib's own complaint would land on
+            // standard output, which the benchmark mode keeps for its result line.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            var audio = RaylibAudioBackend.TryOpen();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (audio is not null) AudioDevice.Use(audio);
+            else Log.Warning("No sound device: the game runs silent");
             using var renderer = new RaylibRenderer();
             var loop = GameLoop.Start(new StopwatchClock(), new RaylibInput());
             var session = new GameSession(options, loop);

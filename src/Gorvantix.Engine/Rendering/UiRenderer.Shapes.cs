@@ -150,16 +150,11 @@ public sealed partial class UiRenderer
         if (n < 3) return;
         Normals(screen.AsSpan(0, n), closed: true, Orientation(n));
         var clear = ink with { A = 0 };
-        Rlgl.CheckRenderBatchLimit((n - 2) * 3 + n * 6);
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4 + n * 4);
         Rlgl.SetTexture(white);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < n; i++) inner[i] = screen[i] - normals[i] * inset;
-        for (int i = 1; i < n - 1; i++)
-        {
-            Vertex(inner[0], ink);
-            Vertex(inner[i], ink);
-            Vertex(inner[i + 1], ink);
-        }
+        for (int i = 1; i < n - 1; i++) Triangle(inner[0], inner[i], inner[i + 1], ink);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -241,9 +236,9 @@ public sealed partial class UiRenderer
         float orientation = mirrored ? -1f : 1f;
         var clear = ink with { A = 0 };
         int edges = closed ? count : count - 1;
-        Rlgl.CheckRenderBatchLimit(edges * 18);
+        Rlgl.CheckRenderBatchLimit(edges * 12);
         Rlgl.SetTexture(white);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Normals(screen.AsSpan(0, count), closed, orientation);
         for (int i = 0; i < edges; i++)
         {
@@ -269,14 +264,12 @@ public sealed partial class UiRenderer
         if (n < 2) return;
         Normals(screen.AsSpan(0, n), closed: false, mirrored ? -1f : 1f);
         var clear = ink with { A = 0 };
-        Rlgl.CheckRenderBatchLimit(n * 9);
+        Rlgl.CheckRenderBatchLimit(n * 8);
         Rlgl.SetTexture(white);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < n - 1; i++)
         {
-            Vertex(center, ink);
-            Vertex(screen[i], ink);
-            Vertex(screen[i + 1], ink);
+            Triangle(center, screen[i], screen[i + 1], ink);
             Band(screen[i], screen[i + 1], screen[i] + normals[i], screen[i + 1] + normals[i + 1], ink, clear);
         }
         Rlgl.End();
@@ -288,13 +281,15 @@ public sealed partial class UiRenderer
     {
         int n = RadialOutline(rect, fill, points);
         var center = rect.Center;
-        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.CheckRenderBatchLimit(n * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < n - 1; i++)
         {
+            // A triangle as a quad with its last corner repeated.
             Textured(center);
             Textured(points[i]);
+            Textured(points[i + 1]);
             Textured(points[i + 1]);
         }
         Rlgl.End();
@@ -307,15 +302,22 @@ public sealed partial class UiRenderer
         }
     }
 
-    /// <summary>Two triangles between edge a-b (colour <paramref name="from"/>) and edge c-d (colour <paramref name="to"/>).</summary>
+    /// <summary>The quad between edge a-b (colour <paramref name="from"/>) and edge c-d (colour <paramref name="to"/>).</summary>
     private static void Band(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor from, RlColor to)
     {
         Vertex(a, from);
         Vertex(c, to);
         Vertex(d, to);
-        Vertex(a, from);
-        Vertex(d, to);
         Vertex(b, from);
+    }
+
+    /// <summary>A triangle, as a quad with its last corner repeated.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor ink)
+    {
+        Vertex(a, ink);
+        Vertex(b, ink);
+        Vertex(c, ink);
+        Vertex(c, ink);
     }
 
     /// <summary>Maps an outline into <see cref="screen"/>, dropping points that fall on the one before.</summary>

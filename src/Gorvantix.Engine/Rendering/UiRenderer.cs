@@ -10,7 +10,9 @@ namespace Gorvantix.Engine.Rendering;
 /// draw order, clipped by their masks. Shapes are tessellated on the CPU with a one-pixel fading
 /// fringe on their edges, so rounded corners and circles are smooth without multisampling; text
 /// and sprites are textured quads. Everything is transformed on the CPU as well, so rotated and
-/// scaled elements draw correctly. Needs the GL context; main thread; allocation-free per frame.</summary>
+/// scaled elements draw correctly. All geometry goes to Raylib's batch as quads (a triangle is a
+/// quad with its last corner repeated), the batch's own mode: a change of mode would reset the
+/// bound texture. Needs the GL context; main thread; allocation-free per frame.</summary>
 public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
 {
     private static readonly string[] RegularFonts =
@@ -145,9 +147,9 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
         float k = size / font.BaseSize;
         float pad = font.GlyphPadding;
         float atlasW = font.Texture.Width, atlasH = font.Texture.Height;
-        Rlgl.CheckRenderBatchLimit(text.Length * 6);
+        Rlgl.CheckRenderBatchLimit(text.Length * 4);
         Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         float x = position.X;
         for (int i = 0; i < text.Length;)
         {
@@ -183,9 +185,9 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
             return;
         }
         if (!fill.IsFull) (rect, uv) = CutLinear(rect, uv, fill);
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Quad(rect, uv, ink, degrees);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -208,7 +210,7 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
             : (new Rect(rect.X, rect.Bottom - hgt, rect.Width, hgt), new Rect(uv.X, uv.Bottom - uh, uv.Width, uh));
     }
 
-    /// <summary>A textured rectangle as two triangles, turned <paramref name="degrees"/> clockwise about its centre.</summary>
+    /// <summary>A textured rectangle, turned <paramref name="degrees"/> clockwise about its centre.</summary>
     private void Quad(Rect rect, Rect uv, RlColor ink, float degrees)
     {
         Vector2 a = rect.TopLeft, b = rect.TopRight, c = rect.BottomRight, d = rect.BottomLeft;
@@ -226,8 +228,6 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
         d = ToScreen(d);
         Vertex(a, ink, uv.X, uv.Y);
         Vertex(d, ink, uv.X, uv.Bottom);
-        Vertex(c, ink, uv.Right, uv.Bottom);
-        Vertex(a, ink, uv.X, uv.Y);
         Vertex(c, ink, uv.Right, uv.Bottom);
         Vertex(b, ink, uv.Right, uv.Y);
     }

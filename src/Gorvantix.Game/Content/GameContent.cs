@@ -16,6 +16,7 @@ public static class GameContent
     public static void Configure(GameLoop loop)
     {
         loop.Catalog.Add("Sandbox", new CodeSceneSource(BuildSandbox));
+        loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
     }
 
     private static void BuildSandbox(Scene scene)
