@@ -61,7 +61,9 @@ public sealed class ScrollView : UiElement, IDragHandler, IScrollHandler
 
     public void OnBeginDrag(PointerEvent pointer)
     {
-        if (content is null || !View.ScreenToLocal(pointer.Position, out pointerStart)) return;
+        // From where the pointer went down, so the content keeps under the finger through the
+        // distance it took to tell a drag from a press.
+        if (content is null || !View.ScreenToLocal(pointer.PressPosition, out pointerStart)) return;
         contentStart = content.anchoredPosition;
         Velocity = Vector2.Zero;
         IsDragging = true;

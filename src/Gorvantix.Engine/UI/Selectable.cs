@@ -29,6 +29,9 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
     public float pressScale = 0.95f;
 
     private Color tint = Color.White;
+    private Color fadeFrom = Color.White;
+    private Color fadeTo = Color.White;
+    private float fadeDone = 1f;
     private float scale = 1f;
 
     /// <summary>A pointer is holding this widget down.</summary>
@@ -50,7 +53,8 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
     /// <summary>Shows the pressed look for a moment, as a click by code does.</summary>
     protected void FlashPressed()
     {
-        tint = pressedColor;
+        tint = fadeFrom = pressedColor;
+        fadeDone = 0f;
         scale = pressScale;
     }
 
@@ -69,8 +73,16 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
     {
         bool on = IsInteractable;
         var goal = !on ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
+        if (goal != fadeTo)
+        {
+            // A new state: cross-fade from the look as it stands now.
+            fadeFrom = tint;
+            fadeTo = goal;
+            fadeDone = 0f;
+        }
         float step = fadeDuration <= 0f ? 1f : unscaledDeltaTime / fadeDuration;
-        tint = Color.Lerp(tint, goal, step);
+        fadeDone = MathF.Min(1f, fadeDone + step);
+        tint = Color.Lerp(fadeFrom, fadeTo, fadeDone);
         scale = GameMath.MoveTowards(scale, on && IsPressed ? pressScale : 1f, step * MathF.Abs(1f - pressScale));
         var target = Target;
         if (target is null) return;
