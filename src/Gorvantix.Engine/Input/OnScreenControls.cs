@@ -26,6 +26,9 @@ public abstract class OnScreenControl : UiElement
     private int heldBy = int.MinValue;
     private float scale = 1f;
 
+    /// <summary>How far the control shrinks while held (1 for not at all).</summary>
+    protected float PressScale { get; init; } = 0.92f;
+
     /// <summary>The image that shows the state look.</summary>
     public Image? Graphic
     {
@@ -80,7 +83,7 @@ public abstract class OnScreenControl : UiElement
 
     protected internal override void UpdateLook(float unscaledDeltaTime)
     {
-        scale = GameMath.MoveTowards(scale, IsHeld ? 0.92f : 1f, unscaledDeltaTime * 1.2f);
+        scale = GameMath.MoveTowards(scale, IsHeld ? PressScale : 1f, unscaledDeltaTime * 1.2f);
         var image = Graphic;
         if (image is null) return;
         var sprite = IsHeld ? pressedSprite ?? neutralSprite : neutralSprite;
@@ -124,6 +127,9 @@ public sealed class OnScreenStick : OnScreenControl, IPointerPressHandler, IDrag
 
     /// <summary>The stick's reading, x right and y up.</summary>
     public Vector2 Value { get; private set; }
+
+    // The knob moves instead; a shrinking base would move the centre it measures from.
+    public OnScreenStick() => PressScale = 1f;
 
     internal override IEnumerable<string> AxisNames => [horizontalAxis, verticalAxis];
     internal override IEnumerable<string> ButtonNames => [];

@@ -34,8 +34,8 @@ public abstract class UiElement : Behaviour
     /// does not also report it as a press of mouse button 0 to the game.</summary>
     protected internal virtual bool CapturesMouse => true;
 
-    /// <summary>An extra scale about the pivot that the element gives its object and everything
-    /// below it, for looks such as a pressed button shrinking a little.</summary>
+    /// <summary>An extra scale about the rectangle's centre that the element gives its object and
+    /// everything below it, for looks such as a pressed button shrinking a little.</summary>
     protected internal virtual float LayoutScale => 1f;
 
     /// <summary>Draws the element; called by the window host's renderer in draw order, with the

@@ -166,7 +166,7 @@ public sealed partial class UiSystem : IFrameInputSystem, ILateFrameSystem
         {
             var (local, pivotAt) = layout.Calculate(parentRect);
             var toParent = layout.LocalToParent(pivotAt);
-            if (pressScale != 1f) toParent = Matrix3x2.CreateScale(pressScale) * toParent;
+            if (pressScale != 1f) toParent = Matrix3x2.CreateScale(pressScale, local.Center) * toParent;
             toCanvas = toParent * parentToCanvas;
             rect = local;
             layout.Rect = local;

@@ -46,7 +46,7 @@ internal sealed class UiFixture : IDisposable
     /// <summary>Moves the held mouse to <paramref name="to"/> in <paramref name="steps"/> frames.</summary>
     public void Drag(Vector2 to, int steps = 1)
     {
-        var from = Input.MousePosition;
+        var from = Engine.Core.Input.MousePosition;
         for (int i = 1; i <= steps; i++)
         {
             Host.Input.SetMouse(Vector2.Lerp(from, to, i / (float)steps));
