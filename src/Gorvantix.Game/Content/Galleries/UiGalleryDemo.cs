@@ -31,6 +31,7 @@ public sealed class UiGalleryDemo : Behaviour
     public float runSpeed = 8f;
 
     private int clicks;
+    private bool announced;
     private bool hopping;
     private float yaw;
     private Action? landed;
@@ -39,11 +40,17 @@ public sealed class UiGalleryDemo : Behaviour
     {
         landed = () => hopping = false;
         OnVolumeChanged();
-        Log.Info("UI gallery ready");
     }
 
     protected override void Update()
     {
+        // Announced once frames flow steadily (the first ones compile the code), for a window
+        // test waiting to click.
+        if (!announced && Time.UnscaledNow >= 1.0)
+        {
+            announced = true;
+            Log.Info("UI gallery ready");
+        }
         float h = TouchControls.GetAxisRaw("Horizontal");
         float v = TouchControls.GetAxisRaw("Vertical");
         float lookX = TouchControls.GetAxisRaw("Mouse X");
