@@ -20,13 +20,13 @@ internal sealed unsafe class UiFontFace : IDisposable
 
     public Font Font { get; }
 
-    public string Source { get; }
+    /// <summary>Raylib's bitmap font stands in: no TTF was found.</summary>
+    public bool IsBuiltIn => !owned;
 
-    private UiFontFace(Font font, bool owned, string source)
+    private UiFontFace(Font font, bool owned)
     {
         Font = font;
         this.owned = owned;
-        Source = source;
         Array.Fill(indexByCodepoint, -1);
         advance = new float[font.GlyphCount];
         int question = -1;
@@ -56,9 +56,9 @@ internal sealed unsafe class UiFontFace : IDisposable
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             font.Texture = texture;
-            return new UiFontFace(font, owned: true, path);
+            return new UiFontFace(font, owned: true);
         }
-        return new UiFontFace(Raylib.GetFontDefault(), owned: false, "built-in");
+        return new UiFontFace(Raylib.GetFontDefault(), owned: false);
     }
 
     /// <summary>Latin letters with their accents and the punctuation and symbols the game writes.</summary>

@@ -56,12 +56,11 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
     {
         regular = UiFontFace.Load(RegularFonts);
         bold = UiFontFace.Load(BoldFonts);
+        if (regular.IsBuiltIn || bold.IsBuiltIn)
+            Log.Warning("No TrueType font found for the UI (DejaVu Sans or Noto Sans, for instance): text uses the small built-in font");
         fontVersion = Interlocked.Increment(ref fontVersions);
         white = Rlgl.GetTextureIdDefault();
     }
-
-    /// <summary>Where the regular and the bold font came from ("built-in" when no TTF was found).</summary>
-    public (string Regular, string Bold) FontSources => (regular.Source, bold.Source);
 
     public override int FontVersion => fontVersion;
 

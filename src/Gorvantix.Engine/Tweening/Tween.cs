@@ -76,9 +76,6 @@ public abstract class Tween
     /// <summary>Not killed.</summary>
     public bool IsActive { get; private set; } = true;
 
-    /// <summary>Seconds played, delay excluded, from 0 to <see cref="Duration"/> times the loops.</summary>
-    public float Elapsed => position;
-
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Duration * Math.Max(1, Loops);
 
     /// <summary>The first frame the tween advances in.</summary>
@@ -276,9 +273,6 @@ public sealed class ValueTween<T> : Tween where T : struct
         endSetting = end = endValue;
         TweenSystem.Current.Add(this);
     }
-
-    public T StartValue => start;
-    public T EndValue => end;
 
     /// <summary>Starts from <paramref name="value"/> instead of the current value, and shows it at once.</summary>
     public ValueTween<T> From(T value)

@@ -36,14 +36,6 @@ public static class Tweens
         return false;
     }
 
-    /// <summary>Live tweens with this id, in the order they were made.</summary>
-    public static List<Tween> WithId(string id)
-    {
-        var found = new List<Tween>();
-        ForId(id, t => found.Add(t));
-        return found;
-    }
-
     private static int ForId(string id, Action<Tween> action)
     {
         // Over the tweens that exist now: ones made by the action wait for a later call.

@@ -24,8 +24,6 @@ public sealed class PointerEvent
     /// <summary>In <see cref="IPointerPressHandler.OnPointerUp"/>: the pointer went up over the
     /// widget it pressed, so the press counts as a click.</summary>
     public bool ReleasedInside { get; internal set; }
-
-    public bool IsMouse => PointerId == MouseId;
 }
 
 /// <summary>A widget that takes presses: it is sent the press and, later, the release (or the

@@ -110,7 +110,4 @@ public sealed class RectLayout : Component
         local = Vector2.Transform(screen, inverse);
         return true;
     }
-
-    /// <summary>Whether a window point falls inside this object's rectangle, as of the last layout pass.</summary>
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var local) && Rect.Contains(local);
 }

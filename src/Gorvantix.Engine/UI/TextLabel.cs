@@ -64,9 +64,6 @@ public sealed class TextLabel : Graphic
         Sync();
     }
 
-    /// <summary>The lines of the last layout (as laid out for drawing), for tools and tests.</summary>
-    public int LineCount => lineCount;
-
     private void Sync()
     {
         if (ReferenceEquals(text, shownText)) return;

@@ -32,14 +32,6 @@ public sealed partial class UiSystem
     /// goes up): such a press belongs to the widgets, not to the game.</summary>
     public bool MousePressedOnUi => mouse.PressedOnUi;
 
-    /// <summary>True when a finger with this touch id went down over the UI and is still down.</summary>
-    public bool TouchPressedOnUi(int touchId)
-    {
-        foreach (var f in fingers)
-            if (f.InUse && f.Event.PointerId == touchId) return f.PressedOnUi;
-        return false;
-    }
-
     private void DispatchPointers()
     {
         if (!InputEnabled)

@@ -217,9 +217,6 @@ public sealed partial class UiSystem : IFrameInputSystem, ILateFrameSystem
         return null;
     }
 
-    /// <summary>Whether a window point lies over the UI (any raycast target).</summary>
-    public bool IsOverUi(Vector2 screen) => Raycast(screen) is not null;
-
     /// <summary>The first enabled component of type <typeparamref name="T"/> on the object of
     /// <paramref name="hit"/> or above it, up to its canvas: the widget that takes a pointer event.</summary>
     public static T? FindHandler<T>(UiElement? hit) where T : class
