@@ -325,13 +325,13 @@ public static class UiGallery
     private static void BuildTaskBanner(Transform canvas)
     {
         var banner = UiBuilder.Panel(canvas, "Task", UiTheme.Ink.WithAlpha(0.9f), 24f);
-        banner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(470f, 52f), new Vector2(60f, -90f), new Vector2(0.5f, 0f));
+        banner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(400f, 52f), new Vector2(40f, -90f), new Vector2(0.5f, 0f));
         UiBuilder.Icon(banner.Transform, "Flag", Icons.Marker, UiTheme.Accent, 30f).Rect.Place(new Vector2(0f, 0.5f), new Vector2(30f), new Vector2(14f, 0f), new Vector2(0f, 0.5f));
         UiBuilder.Label(banner.Transform, "Text", "Reach the pink flag", 21f, Color.White, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(54f, 4f, 14f, 4f);
         var slide = banner.SceneObject.AddComponent<TweenAnimation>();
         slide.id = "Task";
         slide.property = TweenProperty.AnchoredPosition;
-        slide.endValue = new Vector3(60f, 24f, 0f);
+        slide.endValue = new Vector3(40f, 24f, 0f);
         slide.duration = 0.6f;
         slide.delay = 0.4f;
         slide.ease = Ease.OutBack;
