@@ -1,3 +1,4 @@
+using Gorvantix.Engine.Audio;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
 using Gorvantix.Engine.Rendering;
@@ -24,6 +25,13 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
             if (options.Fullscreen) Raylib.ToggleFullscreen();
+            // Without a sound device the game runs silent; Raylib's own complaint would land on
+            // standard output, which the benchmark mode keeps for its result line.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            var audio = RaylibAudioBackend.TryOpen();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (audio is not null) AudioDevice.Use(audio);
+            else Log.Warning("No sound device: the game runs silent");
             using var renderer = new RaylibRenderer();
             var loop = GameLoop.Start(new StopwatchClock(), new RaylibInput());
             var session = new GameSession(options, loop);
@@ -32,6 +40,7 @@ internal static class WindowHost
         finally
         {
             GameLoop.Current.Shutdown();
+            AudioDevice.Shutdown();
             PreferenceStore.Shutdown();
             Raylib.CloseWindow();
         }

@@ -28,9 +28,16 @@ internal static class AppProcess
     }
 
     /// <summary>Starts the app with <paramref name="args"/> in a fresh data folder and waits for it.</summary>
-    public static Result Run(string dataFolder, params string[] args) => Run(dataFolder, args, []);
+    public static Result Run(string dataFolder, params string[] args) => Start(dataFolder, args).Finish();
 
-    public static Result Run(string dataFolder, string[] args, params (string Name, string Value)[] environment)
+    public static Result Run(string dataFolder, string[] args, params (string Name, string Value)[] environment) =>
+        Start(dataFolder, args, environment).Finish();
+
+    /// <summary>Starts the app with <paramref name="args"/> in a fresh data folder, for a test that
+    /// works with it while it runs (watching its output, clicking into its window).</summary>
+    public static Running Start(string dataFolder, params string[] args) => Start(dataFolder, args, []);
+
+    public static Running Start(string dataFolder, string[] args, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -43,15 +50,75 @@ internal static class AppProcess
         start.Environment["GORVANTIX_DATA_DIR"] = Path.Combine(dataFolder, "data");
         start.Environment["GORVANTIX_CONFIG_DIR"] = Path.Combine(dataFolder, "config");
         foreach (var (name, value) in environment) start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        return new Running(Process.Start(start)!, args);
+    }
+
+    /// <summary>A running app whose output is collected as it comes.</summary>
+    public sealed class Running
+    {
+        private readonly Process process;
+        private readonly string[] args;
+        private readonly System.Text.StringBuilder output = new();
+        private readonly System.Text.StringBuilder errors = new();
+
+        public Running(Process process, string[] args)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Gorvantix {string.Join(' ', args)} did not finish");
+            this.process = process;
+            this.args = args;
+            process.OutputDataReceived += (_, e) => Append(output, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+
+        private static void Append(System.Text.StringBuilder to, string? line)
+        {
+            if (line is null) return;
+            lock (to)
+            {
+                to.Append(line).Append('\n');
+                Monitor.PulseAll(to);
+            }
+        }
+
+        public string Output
+        {
+            get { lock (output) return output.ToString(); }
+        }
+
+        /// <summary>Waits until the standard output holds <paramref name="fragment"/>; false if the
+        /// app ends or the time runs out first.</summary>
+        public bool WaitForOutput(string fragment, TimeSpan timeout)
+        {
+            var until = DateTime.UtcNow + timeout;
+            lock (output)
+            {
+                while (true)
+                {
+                    if (output.ToString().Contains(fragment, StringComparison.Ordinal)) return true;
+                    var left = until - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || process.HasExited) return false;
+                    // Woken by each new line; a quarter second at most, to notice the app ending.
+                    Monitor.Wait(output, left < TimeSpan.FromMilliseconds(250) ? left : TimeSpan.FromMilliseconds(250));
+                }
+            }
+        }
+
+        /// <summary>Waits for the app to end by itself and returns what it printed.</summary>
+        public Result Finish()
+        {
+            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Gorvantix {string.Join(' ', args)} did not finish");
+            }
+            process.WaitForExit();   // lets the output readers drain
+            string err;
+            lock (errors) err = errors.ToString();
+            var result = new Result(process.ExitCode, Output, err);
+            process.Dispose();
+            return result;
+        }
     }
 
     /// <summary>Window tests need a display; the test command runs them under xvfb-run.</summary>

@@ -24,6 +24,7 @@ public sealed partial class GameLoop
     private readonly List<Behaviour> startQueue = [];
     private readonly List<TimedSequence> sequences = [];
     private readonly List<object> systems = [];
+    private IFrameInputSystem[] inputSystems = [];
     private IFixedStepSystem[] fixedSystems = [];
     private IFrameSystem[] frameSystems = [];
     private ILateFrameSystem[] lateSystems = [];
@@ -57,7 +58,7 @@ public sealed partial class GameLoop
     /// renderers interpolate body poses by it.</summary>
     public float FixedStepAlpha => (float)(accumulator / Time.FixedDeltaTime);
 
-    /// <summary>Runs one frame: input, starts, physics steps, Update, systems, sequences,
+    /// <summary>Runs one frame: input (and the input systems), starts, physics steps, Update, systems, sequences,
     /// invocations, LateUpdate, destruction and scene loads.</summary>
     public void Frame()
     {
@@ -66,6 +67,7 @@ public sealed partial class GameLoop
         lastClockSeconds = now;
         Time.BeginFrame(delta);
         Input.BeginFrame(input);
+        foreach (var system in inputSystems) Run(system, static s => s.AfterInput());
 
         RunStarts();
 
@@ -111,6 +113,7 @@ public sealed partial class GameLoop
     public T AddSystem<T>(T system) where T : class
     {
         systems.Add(system);
+        if (system is IFrameInputSystem i) inputSystems = [.. inputSystems, i];
         if (system is IFixedStepSystem f) fixedSystems = [.. fixedSystems, f];
         if (system is IFrameSystem u) frameSystems = [.. frameSystems, u];
         if (system is ILateFrameSystem l) lateSystems = [.. lateSystems, l];
@@ -399,6 +402,7 @@ public sealed partial class GameLoop
         foreach (var system in systems)
             if (system is IDisposable d) d.Dispose();
         systems.Clear();
+        inputSystems = [];
         fixedSystems = [];
         frameSystems = [];
         lateSystems = [];

@@ -26,10 +26,13 @@ public enum GamepadButton
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
 
 /// <summary>The raw state of the devices for one frame, filled by the host. Stick axes are in
-/// [-1, 1] with +Y up; the mouse position is in window pixels from the top-left corner.</summary>
+/// [-1, 1] with +Y up; the mouse and touch positions are in window pixels from the top-left corner.</summary>
 public sealed class InputState
 {
     public const int MouseButtonCount = 3;
+
+    /// <summary>The most fingers a frame reports; more are ignored.</summary>
+    public const int MaxTouches = 10;
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
     internal static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
     internal static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
@@ -42,8 +45,17 @@ public sealed class InputState
     public bool[] GamepadButtons { get; } = new bool[ButtonCount];
     public float[] GamepadAxes { get; } = new float[AxisCount];
 
+    /// <summary>Fingers on a touch screen this frame: the first <see cref="TouchCount"/> entries of
+    /// <see cref="TouchIds"/> (stable while a finger stays down) and <see cref="TouchPositions"/>.</summary>
+    public int TouchCount { get; set; }
+    public int[] TouchIds { get; } = new int[MaxTouches];
+    public Vector2[] TouchPositions { get; } = new Vector2[MaxTouches];
+
     internal void CopyTo(InputState other)
     {
+        Array.Copy(TouchIds, other.TouchIds, MaxTouches);
+        Array.Copy(TouchPositions, other.TouchPositions, MaxTouches);
+        other.TouchCount = TouchCount;
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
         Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);
@@ -87,6 +99,35 @@ public sealed class ScriptedInput : IInputSource
     {
         PressMouse(button);
         releaseMouseAfterFrame.Add(button);
+    }
+
+    /// <summary>Puts finger <paramref name="id"/> down at <paramref name="position"/>, or moves it
+    /// there if it is already down.</summary>
+    public void Touch(int id, Vector2 position)
+    {
+        for (int i = 0; i < next.TouchCount; i++)
+        {
+            if (next.TouchIds[i] != id) continue;
+            next.TouchPositions[i] = position;
+            return;
+        }
+        if (next.TouchCount == InputState.MaxTouches) throw new InvalidOperationException($"At most {InputState.MaxTouches} fingers");
+        next.TouchIds[next.TouchCount] = id;
+        next.TouchPositions[next.TouchCount] = position;
+        next.TouchCount++;
+    }
+
+    /// <summary>Lifts finger <paramref name="id"/>; does nothing if it is not down.</summary>
+    public void EndTouch(int id)
+    {
+        for (int i = 0; i < next.TouchCount; i++)
+        {
+            if (next.TouchIds[i] != id) continue;
+            next.TouchCount--;
+            next.TouchIds[i] = next.TouchIds[next.TouchCount];
+            next.TouchPositions[i] = next.TouchPositions[next.TouchCount];
+            return;
+        }
     }
 
     public void SetGamepadAxis(GamepadAxis axis, float value)

@@ -22,6 +22,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> gpuMeshes = [];
     private readonly Dictionary<string, byte[]> utf8Cache = [];
+    private readonly UiRenderer ui = new();
     private readonly Shader shader;
     private Material material;
     private Font font;
@@ -85,6 +86,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is not null) Draw3D(world, camera, lighting);
         DrawTexts(world, width, height);
+        ui.Render(width, height);
     }
 
     private void Draw3D(RenderWorld world, Camera camera, SceneLighting? lighting)
@@ -211,6 +213,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var mesh in gpuMeshes.Values) Raylib.UnloadMesh(mesh);
         gpuMeshes.Clear();
+        ui.Dispose();
         Raylib.UnloadShader(shader);
         if (ownFont) Raylib.UnloadFont(font);
     }

@@ -27,5 +27,6 @@ public static class GameContent
     {
         ComponentTypes.Register(typeof(GameContent).Assembly);
         Library.Register(loop.Catalog, BuildOrder);
+        loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
     }
 }

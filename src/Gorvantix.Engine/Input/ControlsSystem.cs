@@ -1,0 +1,205 @@
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.UI;
+
+namespace Gorvantix.Engine.Controls;
+
+/// <summary>The touch-control layer of one game loop: compiles the bindings, and at the start of
+/// each frame, right after the UI has dispatched the pointers to the on-screen controls, works out
+/// every named axis and button. Allocation-free per frame once every name has been seen.</summary>
+internal sealed class ControlsSystem : IFrameInputSystem
+{
+    /// <summary>A stick pushed within this of full travel on an axis reads exactly ±1 there, as
+    /// the player means it (a thumb never points dead straight).</summary>
+    private const float FullTravel = 0.985f;
+
+    private readonly struct CompiledAxis(Key[] positive, Key[] negative, int gamepadAxis, bool invert, int mouseAxis, float sensitivity)
+    {
+        public readonly Key[] Positive = positive;
+        public readonly Key[] Negative = negative;
+        public readonly int GamepadAxis = gamepadAxis;
+        public readonly bool Invert = invert;
+        public readonly int MouseAxis = mouseAxis;
+        public readonly float Sensitivity = sensitivity;
+    }
+
+    private readonly struct CompiledButton(Key[] keys, GamepadButton[] pads)
+    {
+        public readonly Key[] Keys = keys;
+        public readonly GamepadButton[] Pads = pads;
+    }
+
+    public readonly record struct ButtonState(bool Held, bool Down, bool Up);
+
+    private readonly Dictionary<string, int> axisIndex = [];
+    private readonly Dictionary<string, int> buttonIndex = [];
+    private readonly HashSet<string> unknownAxes = [];
+    private readonly HashSet<string> unknownButtons = [];
+    private readonly List<OnScreenControl> controls = [];
+    private CompiledAxis[] axes = [];
+    private CompiledButton[] buttons = [];
+    private float[] axisValues = [];
+    private ButtonState[] buttonStates = [];
+    private int compiledVersion = -1;
+    private float deadZone;
+    private MouseLook mouseLook;
+
+    private ControlsSystem() { }
+
+    /// <summary>The current loop's layer, made with the UI first so the pointers reach the
+    /// on-screen controls before the layer reads them (systems run in the order added).</summary>
+    public static ControlsSystem Current
+    {
+        get
+        {
+            var loop = GameLoop.Current;
+            var system = loop.GetSystem<ControlsSystem>();
+            if (system is not null) return system;
+            _ = UiSystem.Current;
+            system = loop.AddSystem(new ControlsSystem());
+            system.AfterInput();
+            return system;
+        }
+    }
+
+    public void Register(OnScreenControl control)
+    {
+        if (controls.Contains(control)) return;
+        controls.Add(control);
+        foreach (var name in control.AxisNames) if (!string.IsNullOrEmpty(name)) IndexOfAxis(name, create: true);
+        foreach (var name in control.ButtonNames) if (!string.IsNullOrEmpty(name)) IndexOfButton(name, create: true);
+    }
+
+    public void Unregister(OnScreenControl control) => controls.Remove(control);
+
+    public float Axis(string name)
+    {
+        int i = IndexOfAxis(name, create: false);
+        return i < 0 ? 0f : axisValues[i];
+    }
+
+    public ButtonState Button(string name)
+    {
+        int i = IndexOfButton(name, create: false);
+        return i < 0 ? default : buttonStates[i];
+    }
+
+    public void AfterInput()
+    {
+        if (compiledVersion != TouchControls.BindingsVersion) Compile();
+        var state = Input.Current;
+        bool mouseLooks = mouseLook == MouseLook.Always || (mouseLook == MouseLook.WhileRightButtonHeld && state.MouseButtons[1] && Input.Previous.MouseButtons[1]);
+        var mouseDelta = Input.MouseDelta;
+        foreach (var (name, i) in axisIndex)
+        {
+            float value = 0f;
+            if (i < axes.Length)
+            {
+                var a = axes[i];
+                value = Larger(value, Held(a.Positive, state) ? 1f : 0f);
+                value = Larger(value, Held(a.Negative, state) ? -1f : 0f);
+                if (Held(a.Positive, state) && Held(a.Negative, state)) value = 0f;
+                if (a.GamepadAxis >= 0 && state.GamepadConnected)
+                {
+                    float pad = Stick(state.GamepadAxes[a.GamepadAxis]);
+                    value = Larger(value, a.Invert ? -pad : pad);
+                }
+                if (a.MouseAxis >= 0 && mouseLooks)
+                {
+                    // Screen y grows downwards; "Mouse Y" is positive when the mouse moves up.
+                    float moved = a.MouseAxis == 0 ? mouseDelta.X : -mouseDelta.Y;
+                    value = Larger(value, Math.Clamp(moved * a.Sensitivity, -1f, 1f));
+                }
+            }
+            foreach (var control in controls)
+                if (control.IsActiveAndEnabled) value = Larger(value, control.AxisValue(name));
+            axisValues[i] = Math.Clamp(value, -1f, 1f);
+        }
+        foreach (var (name, i) in buttonIndex)
+        {
+            bool held = false;
+            if (i < buttons.Length)
+            {
+                var b = buttons[i];
+                held = Held(b.Keys, state);
+                if (!held && state.GamepadConnected)
+                    foreach (var pad in b.Pads) held |= state.GamepadButtons[(int)pad];
+            }
+            if (!held)
+                foreach (var control in controls)
+                    if (control.IsActiveAndEnabled && control.ButtonHeld(name)) { held = true; break; }
+            bool was = buttonStates[i].Held;
+            buttonStates[i] = new ButtonState(held, held && !was, !held && was);
+        }
+    }
+
+    /// <summary>A stick reading past the dead zone, rescaled so the edge of the zone reads 0 and
+    /// full travel reads ±1.</summary>
+    private float Stick(float raw)
+    {
+        float magnitude = MathF.Abs(raw);
+        if (magnitude <= deadZone) return 0f;
+        float v = MathF.Min(1f, (magnitude - deadZone) / (1f - deadZone));
+        return MathF.Sign(raw) * FullTravelSnap(v);
+    }
+
+    public static float FullTravelSnap(float magnitude) => magnitude >= FullTravel ? 1f : magnitude;
+
+    private static float Larger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    private static bool Held(Key[] keys, InputState state)
+    {
+        foreach (var k in keys)
+            if (state.Keys[(int)k]) return true;
+        return false;
+    }
+
+    private void Compile()
+    {
+        var b = TouchControls.Bindings;
+        compiledVersion = TouchControls.BindingsVersion;
+        deadZone = b.GamepadDeadZone;
+        mouseLook = b.MouseLook;
+        // Names keep their indices across recompiles; names no longer bound keep reading on-screen controls only.
+        foreach (var a in b.Axes) IndexOfAxis(a.Name, create: true);
+        foreach (var button in b.Buttons) IndexOfButton(button.Name, create: true);
+        axes = new CompiledAxis[axisIndex.Count];
+        Array.Fill(axes, new CompiledAxis([], [], -1, false, -1, 0f));
+        foreach (var a in b.Axes)
+            axes[axisIndex[a.Name]] = new CompiledAxis([.. a.PositiveKeys], [.. a.NegativeKeys],
+                a.GamepadAxis is { } pad ? (int)pad : -1, a.InvertGamepad, a.Mouse is { } m ? (int)m : -1, a.MouseSensitivity);
+        buttons = new CompiledButton[buttonIndex.Count];
+        Array.Fill(buttons, new CompiledButton([], []));
+        foreach (var button in b.Buttons)
+            buttons[buttonIndex[button.Name]] = new CompiledButton([.. button.Keys], [.. button.GamepadButtons]);
+    }
+
+    private int IndexOfAxis(string name, bool create)
+    {
+        if (axisIndex.TryGetValue(name, out int i)) return i;
+        if (!create) return Unknown(unknownAxes, "axis", name);
+        i = axisIndex.Count;
+        axisIndex[name] = i;
+        Array.Resize(ref axisValues, axisIndex.Count);
+        if (axes.Length < axisIndex.Count) Array.Resize(ref axes, axisIndex.Count);
+        axes[i] = new CompiledAxis([], [], -1, false, -1, 0f);
+        return i;
+    }
+
+    private int IndexOfButton(string name, bool create)
+    {
+        if (buttonIndex.TryGetValue(name, out int i)) return i;
+        if (!create) return Unknown(unknownButtons, "button", name);
+        i = buttonIndex.Count;
+        buttonIndex[name] = i;
+        Array.Resize(ref buttonStates, buttonIndex.Count);
+        if (buttons.Length < buttonIndex.Count) Array.Resize(ref buttons, buttonIndex.Count);
+        buttons[i] = new CompiledButton([], []);
+        return i;
+    }
+
+    private static int Unknown(HashSet<string> reported, string what, string name)
+    {
+        if (reported.Add(name)) Log.Error($"The touch controls have no {what} named \"{name}\"");
+        return -1;
+    }
+}

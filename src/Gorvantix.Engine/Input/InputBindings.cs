@@ -1,0 +1,120 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Gorvantix.Engine.Core;
+
+namespace Gorvantix.Engine.Controls;
+
+public enum MouseAxis { X, Y }
+
+/// <summary>When mouse movement drives the look axes.</summary>
+public enum MouseLook
+{
+    Off,
+
+    /// <summary>While the right mouse button is held, so the pointer stays free for the UI.</summary>
+    WhileRightButtonHeld,
+
+    Always,
+}
+
+/// <summary>The devices behind one named axis. Keys give -1, 0 or 1; a gamepad axis its stick
+/// position past the dead zone; the mouse its movement this frame times the sensitivity. The axis
+/// reads the source with the largest magnitude, clamped to [-1, 1].</summary>
+public sealed class AxisBinding
+{
+    public string Name { get; set; } = "";
+    public List<Key> PositiveKeys { get; set; } = [];
+    public List<Key> NegativeKeys { get; set; } = [];
+    public GamepadAxis? GamepadAxis { get; set; }
+    public bool InvertGamepad { get; set; }
+    public MouseAxis? Mouse { get; set; }
+
+    /// <summary>Axis units per window pixel of mouse movement in one frame.</summary>
+    public float MouseSensitivity { get; set; } = 0.05f;
+}
+
+/// <summary>The keys and gamepad buttons behind one named button; it is held while any of them is.</summary>
+public sealed class ButtonBinding
+{
+    public string Name { get; set; } = "";
+    public List<Key> Keys { get; set; } = [];
+    public List<GamepadButton> GamepadButtons { get; set; } = [];
+}
+
+/// <summary>How the desktop's devices map to the touch-control layer's named axes and buttons.
+/// Plain data: a settings screen edits it, stores it with <see cref="ToJson"/> and gives it to
+/// <see cref="TouchControls.Bindings"/>.</summary>
+public sealed class InputBindings
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public List<AxisBinding> Axes { get; set; } = [];
+    public List<ButtonBinding> Buttons { get; set; } = [];
+
+    /// <summary>Stick travel, 0 to 1, that reads as no movement.</summary>
+    public float GamepadDeadZone { get; set; } = 0.15f;
+
+    public MouseLook MouseLook { get; set; } = MouseLook.WhileRightButtonHeld;
+
+    /// <summary>WASD and the arrows move; the mouse (right button held) and the right stick look;
+    /// Space and the south face button jump; Shift, the east face button and a left-stick click run.</summary>
+    public static InputBindings CreateDefault() => new()
+    {
+        Axes =
+        [
+            new() { Name = "Horizontal", PositiveKeys = [Key.D, Key.Right], NegativeKeys = [Key.A, Key.Left], GamepadAxis = Core.GamepadAxis.LeftX },
+            new() { Name = "Vertical", PositiveKeys = [Key.W, Key.Up], NegativeKeys = [Key.S, Key.Down], GamepadAxis = Core.GamepadAxis.LeftY },
+            new() { Name = "Mouse X", GamepadAxis = Core.GamepadAxis.RightX, Mouse = MouseAxis.X },
+            new() { Name = "Mouse Y", GamepadAxis = Core.GamepadAxis.RightY, Mouse = MouseAxis.Y },
+        ],
+        Buttons =
+        [
+            new() { Name = "Jump", Keys = [Key.Space], GamepadButtons = [GamepadButton.South] },
+            new() { Name = "Run", Keys = [Key.LeftShift, Key.RightShift], GamepadButtons = [GamepadButton.East, GamepadButton.LeftStick] },
+        ],
+    };
+
+    public AxisBinding? Axis(string name) => Axes.Find(a => a.Name == name);
+
+    public ButtonBinding? Button(string name) => Buttons.Find(b => b.Name == name);
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads bindings written by <see cref="ToJson"/>. Throws <see cref="FormatException"/>
+    /// naming the fault for text that is not such bindings (a settings screen then keeps the defaults).</summary>
+    public static InputBindings FromJson(string json)
+    {
+        InputBindings? bindings;
+        try { bindings = JsonSerializer.Deserialize<InputBindings>(json, Json); }
+        catch (JsonException e) { throw new FormatException($"Input bindings are not readable: {e.Message}", e); }
+        if (bindings is null) throw new FormatException("Input bindings are empty");
+        bindings.Validate();
+        return bindings;
+    }
+
+    /// <summary>Throws <see cref="FormatException"/> when a name is empty or used twice, or a value is out of range.</summary>
+    public void Validate()
+    {
+        Check(Axes.Select(a => a.Name), "axis");
+        Check(Buttons.Select(b => b.Name), "button");
+        if (GamepadDeadZone is < 0f or >= 1f) throw new FormatException($"The gamepad dead zone must be in [0, 1), not {GamepadDeadZone}");
+        foreach (var a in Axes)
+            if (a.PositiveKeys is null || a.NegativeKeys is null) throw new FormatException($"Axis \"{a.Name}\" has no key lists");
+        foreach (var b in Buttons)
+            if (b.Keys is null || b.GamepadButtons is null) throw new FormatException($"Button \"{b.Name}\" has no key lists");
+
+        static void Check(IEnumerable<string> names, string what)
+        {
+            var seen = new HashSet<string>();
+            foreach (var name in names)
+            {
+                if (string.IsNullOrWhiteSpace(name)) throw new FormatException($"An {what} binding has no name");
+                if (!seen.Add(name)) throw new FormatException($"The {what} \"{name}\" is bound twice");
+            }
+        }
+    }
+}

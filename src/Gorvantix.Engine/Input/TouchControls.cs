@@ -1,0 +1,60 @@
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.UI;
+
+namespace Gorvantix.Engine.Controls;
+
+/// <summary>The touch-control layer the game reads its controls from: named axes ("Horizontal",
+/// "Vertical", "Mouse X", "Mouse Y", raw values in [-1, 1]) and named buttons ("Jump", "Run": held,
+/// went down, went up this frame), fed by the on-screen stick, buttons and touchpad and by the
+/// desktop bindings, plus key and mouse-button queries. Values are fixed at the start of each frame,
+/// before any behaviour runs, so every reader of a frame sees the same. Main thread only.</summary>
+public static class TouchControls
+{
+    private static InputBindings bindings = InputBindings.CreateDefault();
+
+    /// <summary>Bumped whenever <see cref="Bindings"/> is assigned.</summary>
+    internal static int BindingsVersion { get; private set; }
+
+    /// <summary>The desktop bindings in use, for the whole process. After editing the object in
+    /// place, assign it again so the change takes effect.</summary>
+    public static InputBindings Bindings
+    {
+        get => bindings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.Validate();
+            bindings = value;
+            BindingsVersion++;
+        }
+    }
+
+    private static ControlsSystem System => ControlsSystem.Current;
+
+    /// <summary>The axis's value this frame, in [-1, 1]; 0 (and a logged error, once) for an unknown name.</summary>
+    public static float GetAxisRaw(string axisName) => System.Axis(axisName);
+
+    /// <summary>Held this frame.</summary>
+    public static bool GetButton(string buttonName) => System.Button(buttonName).Held;
+
+    /// <summary>Went down this frame: true in exactly one frame per press, however many devices hold it.</summary>
+    public static bool GetButtonDown(string buttonName) => System.Button(buttonName).Down;
+
+    /// <summary>Went up this frame.</summary>
+    public static bool GetButtonUp(string buttonName) => System.Button(buttonName).Up;
+
+    public static bool GetKey(Key key) => Input.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => Input.GetKeyDown(key);
+
+    /// <summary>Mouse button held. Button 0 does not count while its press went to a UI widget
+    /// (clicking a button does not also fire the game's action).</summary>
+    public static bool GetMouseButton(int button) => Input.GetMouseButton(button) && !TakenByUi(button);
+
+    public static bool GetMouseButtonDown(int button) => Input.GetMouseButtonDown(button) && !TakenByUi(button);
+
+    public static bool GetMouseButtonUp(int button) => Input.GetMouseButtonUp(button) && !TakenByUi(button);
+
+    private static bool TakenByUi(int button) =>
+        button == 0 && GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true };
+}

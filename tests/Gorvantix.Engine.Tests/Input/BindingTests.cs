@@ -1,0 +1,156 @@
+using System.Numerics;
+using Gorvantix.Engine.Controls;
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Hosting;
+
+namespace Gorvantix.Engine.Tests.Input;
+
+public sealed class BindingTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public BindingTests() => TouchControls.Bindings = InputBindings.CreateDefault();
+
+    public void Dispose()
+    {
+        TouchControls.Bindings = InputBindings.CreateDefault();
+        host.Dispose();
+    }
+
+    private ScriptedInput Devices => host.Input;
+
+    [Theory]
+    [InlineData("Vertical", 1f, Key.W)]
+    [InlineData("Vertical", -1f, Key.Down)]
+    [InlineData("Horizontal", 1f, Key.Right)]
+    [InlineData("Horizontal", -1f, Key.A)]
+    [InlineData("Horizontal", 0f, Key.A, Key.D)]          // both ways at once cancel out
+    [InlineData("Vertical", 0f)]
+    public void Keys_give_full_axis_values(string axis, float expected, params Key[] held)
+    {
+        foreach (var key in held) Devices.Press(key);
+        host.Step();
+        Assert.Equal(expected, TouchControls.GetAxisRaw(axis));
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftX, 0.5f, "Horizontal", 0.41176f)]   // past the 0.15 dead zone, rescaled
+    [InlineData(GamepadAxis.LeftY, 0.1f, "Vertical", 0f)]           // inside the dead zone
+    [InlineData(GamepadAxis.LeftY, -0.99f, "Vertical", -1f)]         // all but full travel reads full
+    [InlineData(GamepadAxis.RightX, 1f, "Mouse X", 1f)]
+    [InlineData(GamepadAxis.RightY, -0.6f, "Mouse Y", -0.52941f)]
+    public void Gamepad_sticks_give_the_named_axes(GamepadAxis stick, float position, string axis, float expected)
+    {
+        Devices.SetGamepadAxis(stick, position);
+        host.Step();
+        Assert.Equal(expected, TouchControls.GetAxisRaw(axis), 4);
+    }
+
+    [Fact]
+    public void A_key_beats_a_smaller_stick_reading_on_the_same_axis()
+    {
+        Devices.SetGamepadAxis(GamepadAxis.LeftX, 0.4f);
+        Devices.Press(Key.A);
+        host.Step();
+        Assert.Equal(-1f, TouchControls.GetAxisRaw("Horizontal"));
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f, -0.25f)]
+    [InlineData(false, 0f, 0f)]
+    public void The_mouse_looks_only_while_the_right_button_is_held(bool rightHeld, float expectedX, float expectedY)
+    {
+        Devices.SetMouse(new Vector2(500f, 300f));
+        if (rightHeld) Devices.PressMouse(1);
+        host.Step(2);
+        Devices.SetMouse(new Vector2(510f, 305f));   // right 10 pixels, down 5
+        host.Step();
+        Assert.Equal(expectedX, TouchControls.GetAxisRaw("Mouse X"), 4);
+        Assert.Equal(expectedY, TouchControls.GetAxisRaw("Mouse Y"), 4);
+    }
+
+    /// <summary>Runs frames, holding each device button for the frames its script marks, and
+    /// counts the "Jump" button's downs, ups and held frames.</summary>
+    private (int Down, int Up, int Held) Run(string keyboard, string pad)
+    {
+        int down = 0, up = 0, held = 0;
+        for (int frame = 0; frame < keyboard.Length; frame++)
+        {
+            if (keyboard[frame] == '#') Devices.Press(Key.Space); else Devices.Release(Key.Space);
+            Devices.SetGamepadButton(GamepadButton.South, pad[frame] == '#');
+            host.Step();
+            if (TouchControls.GetButtonDown("Jump")) down++;
+            if (TouchControls.GetButtonUp("Jump")) up++;
+            if (TouchControls.GetButton("Jump")) held++;
+        }
+        return (down, up, held);
+    }
+
+    [Theory]
+    [InlineData("..#####...", "..........", 1, 1, 5)]
+    [InlineData(".#.#.#....", "..........", 3, 3, 3)]
+    [InlineData("..####....", "....####..", 1, 1, 6)]     // a second device taking over is not a second press
+    [InlineData("..........", ".#........", 1, 1, 1)]
+    public void Went_down_comes_exactly_once_per_press_from_any_device(string keyboard, string pad, int downs, int ups, int held) =>
+        Assert.Equal((downs, ups, held), Run(keyboard, pad));
+
+    [Fact]
+    public void Key_queries_pass_the_letter_keys_through()
+    {
+        Devices.Tap(Key.E);
+        host.Step();
+        Assert.True(TouchControls.GetKey(Key.E));
+        Assert.True(TouchControls.GetKeyDown(Key.E));
+        host.Step();
+        Assert.False(TouchControls.GetKey(Key.E));
+    }
+
+    [Fact]
+    public void Rebound_bindings_survive_a_round_trip_through_text_and_take_effect()
+    {
+        var bindings = InputBindings.CreateDefault();
+        bindings.Button("Jump")!.Keys = [Key.Enter];
+        bindings.Axis("Vertical")!.PositiveKeys = [Key.I];
+        TouchControls.Bindings = InputBindings.FromJson(bindings.ToJson());
+
+        Devices.Press(Key.Space);
+        Devices.Press(Key.W);
+        host.Step();
+        Assert.False(TouchControls.GetButton("Jump"));
+        Assert.Equal(0f, TouchControls.GetAxisRaw("Vertical"));
+        Devices.Press(Key.Enter);
+        Devices.Press(Key.I);
+        host.Step();
+        Assert.True(TouchControls.GetButtonDown("Jump"));
+        Assert.Equal(1f, TouchControls.GetAxisRaw("Vertical"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("null")]
+    [InlineData("""{ "Buttons": [ { "Name": "Jump" }, { "Name": "Jump" } ] }""")]
+    [InlineData("""{ "Axes": [ { "Name": "" } ] }""")]
+    [InlineData("""{ "GamepadDeadZone": 1.5 }""")]
+    [InlineData("""{ "Buttons": [ { "Name": "Jump", "Keys": [ "Teleport" ] } ] }""")]
+    public void Unreadable_bindings_are_refused_with_a_format_error(string json) =>
+        Assert.Throws<FormatException>(() => InputBindings.FromJson(json));
+
+    [Fact]
+    public void An_unknown_name_reads_as_released_and_is_reported_once()
+    {
+        var log = new CaptureLogSink();
+        Log.SetSinks(log);
+        try
+        {
+            host.Step();
+            Assert.Equal(0f, TouchControls.GetAxisRaw("Sideways"));
+            Assert.False(TouchControls.GetButtonDown("Fly"));
+            Assert.False(TouchControls.GetButtonDown("Fly"));
+            Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
+        }
+        finally
+        {
+            Log.SetSinks(new ConsoleLogSink());
+        }
+    }
+}
