@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
-    public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-9));
+    public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-4));   // float frame times: 1 s at 0.02 s is 50 frames, not 51
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it still does not after
     /// <paramref name="timeoutSeconds"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.UI;
 
 namespace QV;
 
@@ -35,13 +36,19 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>Adds <paramref name="coins"/> (negative to spend) to the balance, saturating at the
-    /// int32 range, then saves and reloads.</summary>
-    public void SetCoins(int coins)
+    /// int32 range, shows the new balance as "X" + balance on <paramref name="text"/> when given,
+    /// then saves and reloads.</summary>
+    public void SetCoins(int coins, TextLabel? text)
     {
         var player = Data.m_PlayerData;
         player.PlayerCoins = (int)Math.Clamp((long)player.PlayerCoins + coins, int.MinValue, int.MaxValue);
+        if (text is not null) text.text = "X" + player.PlayerCoins.ToString(CultureInfo.InvariantCulture);
         SaveAndLoad();
     }
+
+    /// <summary>As <see cref="SetCoins(int, TextLabel?)"/> without a label: the form an event list
+    /// (one argument at most) can call.</summary>
+    public void SetCoins(int coins) => SetCoins(coins, null);
 
     /// <summary>Saves, then replaces the state by a fresh copy read from the file. When the save
     /// fails the state in memory stays: reading the older file back would lose the change.</summary>

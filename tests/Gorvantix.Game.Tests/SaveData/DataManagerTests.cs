@@ -44,6 +44,22 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 50, "X50")]
+    [InlineData(50, -20, "X30")]
+    public void SetCoins_with_a_label_shows_the_new_balance(int balance, int coins, string shown)
+    {
+        var manager = Create();
+        manager.Data.m_PlayerData.PlayerCoins = balance;
+        var label = new SceneObject("Coins").AddComponent<Gorvantix.Engine.UI.TextLabel>();
+        label.text = "unchanged";
+
+        manager.SetCoins(coins, label);
+
+        Assert.Equal(shown, label.text);
+        Assert.Equal(balance + coins, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+    }
+
+    [Theory]
     [InlineData(0, 50, 50)]
     [InlineData(50, -20, 30)]
     [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
