@@ -1,5 +1,6 @@
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
+using Gorvantix.Game.Content.Galleries;
 using Gorvantix.Game.Content.Sandbox;
 using QV;
 using System.Numerics;
@@ -16,6 +17,7 @@ public static class GameContent
     public static void Configure(GameLoop loop)
     {
         loop.Catalog.Add("Sandbox", new CodeSceneSource(BuildSandbox));
+        loop.Catalog.Add(AnimalGallery.SceneName, new CodeSceneSource(AnimalGallery.Build));
     }
 
     private static void BuildSandbox(Scene scene)
