@@ -61,8 +61,6 @@ public sealed class RotationTrack
 
     public string Bone { get; }
 
-    public int KeyCount => times.Length;
-
     /// <summary>The rotation at <paramref name="time"/>, a time inside the clip (see <see cref="AnimationClip.LocalTime"/>).</summary>
     public Quaternion Sample(float time, float length, bool loop)
     {

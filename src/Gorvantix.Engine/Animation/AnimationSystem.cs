@@ -13,8 +13,6 @@ public sealed class AnimationSystem : IFrameSystem
     /// <summary>The current game loop's animation system.</summary>
     public static AnimationSystem Current => GameLoop.Current.GetOrAddSystem(static () => new AnimationSystem());
 
-    public int Count => animators.Count - holes;
-
     internal void Add(Animator animator)
     {
         if (animator.SystemIndex >= 0) return;

@@ -48,7 +48,7 @@ public sealed partial class Animator
     {
         if (!EnsureController())
         {
-            DeltaPosition = Velocity = default;
+            DeltaPosition = default;
             DeltaRotation = System.Numerics.Quaternion.Identity;
             return;
         }
@@ -73,7 +73,7 @@ public sealed partial class Animator
         if (transitioning) UpdateBehaviours(c, next);
 
         WritePose(c);
-        MoveRoot(c, dt);
+        MoveRoot(c);
         FireEvents(c);
     }
 
@@ -190,7 +190,7 @@ public sealed partial class Animator
     {
         foreach (var t in c.AnyState)
         {
-            if (t.Destination == current.State && !t.CanTransitionToSelf) continue;
+            if (t.Destination == current.State) continue;
             if (Take(c, t)) return;
         }
         foreach (var t in c.States[current.State].Transitions)
@@ -204,8 +204,8 @@ public sealed partial class Animator
             if (!Holds(condition)) return false;
         foreach (var condition in t.Conditions)
             if (condition.IsTrigger) values[condition.Parameter] = 0f;
-        if (t.Duration <= 0f) SwitchTo(c, t.Destination, t.Offset);
-        else BeginTransition(c, t.Destination, t.Offset, t.Duration);
+        if (t.Duration <= 0f) SwitchTo(c, t.Destination, 0f);
+        else BeginTransition(c, t.Destination, 0f, t.Duration);
         return true;
     }
 

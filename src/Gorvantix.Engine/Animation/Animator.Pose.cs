@@ -246,7 +246,7 @@ public sealed partial class Animator
 
     // ----- root motion -----
 
-    private void MoveRoot(CompiledController c, float dt)
+    private void MoveRoot(CompiledController c)
     {
         var travel = Vector3.Zero;
         float yaw = 0f;
@@ -267,7 +267,6 @@ public sealed partial class Animator
         }
         DeltaPosition = travel == Vector3.Zero ? Vector3.Zero : Vector3.Transform(travel * Transform.LossyScale, Transform.Rotation);
         DeltaRotation = yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * GameMath.Deg2Rad);
-        Velocity = dt > 0f ? DeltaPosition / dt : Vector3.Zero;
 
         var listener = GetComponent<IAnimatorMoveListener>();
         if (listener is not null && (listener is not Behaviour b || b.IsActiveAndEnabled)) listener.OnAnimatorMove();

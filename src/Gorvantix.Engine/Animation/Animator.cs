@@ -44,12 +44,6 @@ public sealed partial class Animator : Behaviour
     /// <c>Rotation * DeltaRotation</c>.</summary>
     public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
 
-    /// <summary>Root-motion velocity of the last step, metres per second (zero for a step of no time).</summary>
-    public Vector3 Velocity { get; private set; }
-
-    /// <summary>True when a controller is installed and valid.</summary>
-    public bool HasController => EnsureController();
-
     protected internal override void OnEnable()
     {
         system = AnimationSystem.Current;

@@ -29,22 +29,12 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorState> States => states;
 
-    /// <summary>Transitions that may leave whichever state is playing; tried before the state's own.</summary>
+    /// <summary>Transitions that may leave whichever state is playing, except for the state they
+    /// lead to; tried before the state's own.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
 
-    /// <summary>The state an animator starts in; the first state added unless set.</summary>
-    public AnimatorState? DefaultState
-    {
-        get => field ?? (states.Count > 0 ? states[0] : null);
-        set
-        {
-            Editable();
-            if (value is not null && !states.Contains(value)) throw new ArgumentException($"{value.Name} is not a state of {Name}", nameof(value));
-            field = value;
-        }
-    }
-
-    public bool IsFrozen => compiled is not null;
+    /// <summary>The state an animator starts in: the first state added.</summary>
+    public AnimatorState? DefaultState => states.Count > 0 ? states[0] : null;
 
     public AnimatorController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
     public AnimatorController AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
@@ -200,12 +190,6 @@ public sealed class AnimatorTransition
     /// transition may be taken. Below 1 in a looping state it applies to every loop.</summary>
     public float ExitTime { get; private set; }
 
-    /// <summary>Normalised time at which the destination starts.</summary>
-    public float Offset { get; private set; }
-
-    /// <summary>For transitions from any state: may restart the state already playing.</summary>
-    public bool CanTransitionToSelf { get; private set; }
-
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         controller.Editable();
@@ -225,20 +209,6 @@ public sealed class AnimatorTransition
         if (!(normalizedTime >= 0f)) throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "Exit time is 0 or more");
         HasExitTime = true;
         ExitTime = normalizedTime;
-        return this;
-    }
-
-    public AnimatorTransition StartingAt(float normalizedOffset)
-    {
-        controller.Editable();
-        Offset = normalizedOffset;
-        return this;
-    }
-
-    public AnimatorTransition AllowingSelf()
-    {
-        controller.Editable();
-        CanTransitionToSelf = true;
         return this;
     }
 

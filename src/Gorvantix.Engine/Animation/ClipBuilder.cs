@@ -27,8 +27,6 @@ public sealed class ClipBuilder
         this.loop = loop;
     }
 
-    public float Length => length;
-
     public ClipBuilder Rotation(string bone, float time, Vector3 eulerDegrees) => Rotation(bone, time, Rotations.FromEuler(eulerDegrees));
 
     public ClipBuilder Rotation(string bone, float time, Quaternion rotation)

@@ -88,8 +88,7 @@ internal sealed class CompiledController
                     : Parameter(c.Parameter, user, AnimatorParameterType.Float, AnimatorParameterType.Int);
             conditions[i] = new CompiledCondition(index, c.Mode, c.Threshold, Parameters[index].Type == AnimatorParameterType.Trigger);
         }
-        return new CompiledTransition(StateIndex[t.Destination.Name], conditions, t.HasExitTime, t.ExitTime,
-            Math.Max(0f, t.Duration), t.Offset, t.CanTransitionToSelf);
+        return new CompiledTransition(StateIndex[t.Destination.Name], conditions, t.HasExitTime, t.ExitTime, Math.Max(0f, t.Duration));
     }
 }
 
@@ -110,8 +109,7 @@ internal sealed class CompiledState(AnimatorState source, MotionGraph graph, int
 
 internal readonly record struct CompiledCondition(int Parameter, ConditionMode Mode, float Threshold, bool IsTrigger);
 
-internal sealed record CompiledTransition(int Destination, CompiledCondition[] Conditions, bool HasExitTime, float ExitTime,
-    float Duration, float Offset, bool CanTransitionToSelf);
+internal sealed record CompiledTransition(int Destination, CompiledCondition[] Conditions, bool HasExitTime, float ExitTime, float Duration);
 
 /// <summary>A state's motion flattened: its leaf clips in a fixed order and, for blend trees, the
 /// nodes that share weight out to them.</summary>

@@ -6,8 +6,9 @@ namespace Gorvantix.Engine.Animation;
 public enum RagdollShape { Capsule, Box, Sphere }
 
 /// <summary>One body of a ragdoll, on a humanoid bone, and the ball-and-socket joint that ties it
-/// to the nearest ragdolled bone above it. Lengths in metres in the bone's own frame, masses in
-/// kilograms, angles in degrees.</summary>
+/// to the nearest ragdolled bone above it. Lengths in metres in the bone's own frame as the model
+/// is built (a scale on the model scales them with it: the physics side multiplies by the bone's
+/// lossy scale), masses in kilograms, angles in degrees.</summary>
 /// <param name="Size">Box: full extents. Capsule: (radius, height including the caps, unused) along
 /// <see cref="Axis"/>. Sphere: (radius, unused, unused).</param>
 /// <param name="Center">Centre of the shape from the bone's origin.</param>

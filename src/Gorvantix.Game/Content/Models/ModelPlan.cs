@@ -30,10 +30,6 @@ internal sealed class ModelPlan
         return bones.Count - 1;
     }
 
-    public string BoneName(int bone) => bones[bone].Name;
-
-    public int BoneCount => bones.Count;
-
     /// <summary>The bone's origin in the model's frame, at rest.</summary>
     public Vector3 ModelPosition(int bone)
     {
@@ -61,19 +57,6 @@ internal sealed class ModelPlan
         meshes = [.. geometry.Select((g, i) => g?.Build($"{Name} {bones[i].Name}"))];
         return this;
     }
-
-    public IEnumerable<Mesh> Meshes
-    {
-        get
-        {
-            Freeze();
-            if (rootMesh is not null) yield return rootMesh;
-            foreach (var m in meshes!)
-                if (m is not null) yield return m;
-        }
-    }
-
-    public int VertexCount => Meshes.Sum(m => m.Vertices.Length);
 
     /// <summary>Creates the model: a root object named after the plan (under <paramref name="parent"/>
     /// when given) with the bones below it, each bone drawing its own mesh.</summary>

@@ -14,9 +14,7 @@ internal static class Palette
 
     public static readonly Color Ink = Hex("#2B2530");
     public static readonly Color EyeWhite = Hex("#FFFDF7");
-    public static readonly Color Cream = Hex("#F4EBD9");
     public static readonly Color Glass = Hex("#5D86B5");
-    public static readonly Color GlassDark = Hex("#3E5F8A");
     public static readonly Color Tyre = Hex("#34313A");
     public static readonly Color Chrome = Hex("#D9DDE3");
     public static readonly Color Headlight = Hex("#FFF6C8");
@@ -31,7 +29,6 @@ internal static class Palette
     public static readonly Color Marking = Hex("#F3EFE2");
     public static readonly Color MarkingYellow = Hex("#F2C94C");
     public static readonly Color Metal = Hex("#6F7883");
-    public static readonly Color Grass = Hex("#7CC25A");
 
     public static Paint Solid(Color color) => (_, _) => color;
 

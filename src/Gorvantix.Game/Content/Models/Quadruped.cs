@@ -23,7 +23,7 @@ internal sealed class QuadrupedRig
 {
     public required ModelPlan Plan;
     public required QuadrupedBody Body;
-    public int Hips, Spine, Chest, Neck, Head, Tail, EarL, EarR, Jaw = -2;
+    public int Hips, Spine, Chest, Neck, Head, Tail, EarL, EarR, Jaw;
     public readonly int[] Legs = new int[4], Shins = new int[4], Hooves = new int[4];   // FL, FR, HL, HR
 
     public MeshBuilder Mesh(int bone) => Plan.Geometry(bone);
