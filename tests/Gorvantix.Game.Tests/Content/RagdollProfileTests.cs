@@ -37,7 +37,9 @@ public sealed class RagdollProfileTests : IDisposable
             ? RagdollProfiles.BuildAnimalRagdoll(kind, recorder)
             : RagdollProfiles.BuildPedestrianRagdoll(PedestrianModels.Regulars.Single(l => l.Name == who), recorder);
 
-        Assert.Null(ragdoll.GetComponent<Animator>());
+        var animator = ragdoll.GetComponent<Animator>()!;
+        Assert.Null(animator.controller);   // posed by physics alone, its bones still found by the map
+        Assert.Equal(Bones.Spine, animator.GetBoneTransform(HumanBone.Spine)!.Name);
         Assert.Equal(Bones.Hips, ragdoll.Transform.GetChild(0).Name);
         Assert.Equal(Bones.Hips, recorder.Bodies[0].Bone.Name);
         Assert.Equal(recorder.Bodies.Count - 1, recorder.Joints.Count);

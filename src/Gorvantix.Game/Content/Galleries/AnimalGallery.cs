@@ -61,6 +61,36 @@ public static class AnimalGallery
         lawn.Transform.Position = new Vector3(0f, -0.48f, -0.6f);
         lawn.Transform.LocalScale = new Vector3(17f, 1f, 5.2f);
         lawn.AddComponent<MeshRenderer>().color = Hex("#84BC5C");
+        Meadow();
+    }
+
+    /// <summary>Flowers and tufts of grass scattered over the lawn in front of the pedestals.</summary>
+    private static void Meadow()
+    {
+        var b = new MeshBuilder();
+        var random = new Random(7);
+        Color[] petals = [Hex("#F28AB2"), Hex("#F2C94C"), Hex("#FAFAF5"), Hex("#E4573D"), Hex("#8E5CC4")];
+        var stem = Solid(Hex("#4E9A3E"));
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3((float)(random.NextDouble() - 0.5) * 17f, 0f, -3.8f + (float)random.NextDouble() * 2.7f);
+            if (i % 2 == 0)
+            {
+                float h = 0.22f + (float)random.NextDouble() * 0.16f;
+                Shapes.Cylinder(b, at, at + new Vector3(0f, h, 0f), 0.016f, stem, 4);
+                Shapes.Ellipsoid(b, at + new Vector3(0f, h, 0f), new Vector3(0.1f, 0.035f, 0.1f), Solid(petals[random.Next(petals.Length)]).Faceted(0.06f), 3, 6);
+                Shapes.Sphere(b, at + new Vector3(0f, h + 0.03f, 0f), 0.035f, Solid(Hex("#F59A3C")), 2, 5);
+            }
+            else
+            {
+                for (int blade = 0; blade < 3; blade++)
+                {
+                    var lean = new Vector3((blade - 1) * 0.07f, 0.26f + blade % 2 * 0.08f, (float)(random.NextDouble() - 0.5) * 0.08f);
+                    Shapes.Lathe(b, at + new Vector3((blade - 1) * 0.04f, 0f, 0f), at + lean, [new(0f, 0f), new(0f, 0.035f), new(1f, 0f)], Solid(Hex("#5FA844")).Faceted(0.08f), 4);
+                }
+            }
+        }
+        new SceneObject("Meadow").AddComponent<MeshRenderer>().mesh = b.Build("Meadow");
     }
 
     private static void Animals()

@@ -69,7 +69,9 @@ public static class AnimalModels
     {
         var body = Body(AnimalKind.Goat);
         Color cream = Hex("#F5EFE3"), tan = Hex("#D59E5E"), horn = Hex("#D2BD9C"), hornRing = Hex("#B39E7E");
-        var coat = Spots(cream, tan, 0.2f, 0.24f, 3).Belly(Hex("#FBF7EE"), body.HipHeight).Faceted(0.04f);
+        // Tan patches on the body only: the face stays white.
+        var patches = Spots(cream, tan, 0.2f, 0.24f, 3);
+        var coat = ((Paint)((c, n) => c.Y < body.HipHeight + body.HalfHeight * 1.1f ? patches(c, n) : cream)).Belly(Hex("#FBF7EE"), body.HipHeight).Faceted(0.04f);
         var rig = Quadruped.Frame("Goat", body, coat, Solid(Hex("#E6DCCB")).Faceted(), Hex("#5B4B45"),
             new Vector3(0f, 0.02f, 0.03f), new Vector3(0.08f, 0.05f, -0.01f), 0.12f);
         var head = rig.Mesh(rig.Head);
@@ -86,7 +88,7 @@ public static class AnimalModels
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             Quadruped.Horn(head, new Vector3(0.042f * side, 0.1f, 0.02f), new Vector3(0.35f * side, 1f, -0.35f), new Vector3(-1f, 0f, 0.15f * side),
                 0.2f, 0.023f, 26f, rig.At(rig.Head, ringed), 6, 0.15f);
-        Ears(rig, 0.075f, 0.02f, 0.034f, -22f, rig.At(rig.EarR, coat), Hex("#EDB5AF"));
+        Ears(rig, 0.075f, 0.02f, 0.034f, -22f, Solid(tan).Faceted(), Hex("#EDB5AF"));
         Shapes.Ellipsoid(rig.Mesh(rig.Tail), new Vector3(0f, 0.05f, -0.015f), new Vector3(0.026f, 0.065f, 0.03f), Solid(tan).Faceted(), 4, 7,
             Rotations.FromEuler(-30f, 0f, 0f));
         return rig.Plan;
@@ -196,12 +198,12 @@ public static class AnimalModels
         var spine = rig.Mesh(rig.Spine);
         var blanket = rig.At(rig.Spine, stripes);
         float hw = body.HalfWidth, hh = body.HalfHeight;
-        Shapes.Box(spine, new Vector3(0f, hh * 0.93f, 0f), new Vector3(hw * 1.5f, 0.05f, 0.44f), blanket, 0.02f);
+        Shapes.Box(spine, new Vector3(0f, hh * 1.0f, 0f), new Vector3(hw * 1.1f, 0.035f, 0.44f), blanket, 0.012f);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Shapes.Box(spine, new Vector3(side * hw * 0.9f, hh * 0.6f, 0f), new Vector3(0.05f, hh * 0.75f, 0.44f), blanket, 0.015f, Rotations.FromEuler(0f, 0f, 32f * side));
+            Shapes.Box(spine, new Vector3(side * hw * 0.72f, hh * 0.62f, 0f), new Vector3(0.035f, hh * 0.78f, 0.44f), blanket, 0.01f, Rotations.FromEuler(0f, 0f, 42f * side));
             foreach (float z in (ReadOnlySpan<float>)[-1f, 0f, 1f])
-                Shapes.Sphere(spine, new Vector3(side * hw * 1.08f, hh * 0.2f, z * 0.2f), 0.028f, Solid(weave[(int)(z + 2f) % 3 + 1]), 3, 6);
+                Shapes.Sphere(spine, new Vector3(side * hw * 1.03f, hh * 0.26f, z * 0.2f), 0.026f, Solid(weave[(int)(z + 2f) % 3 + 1]), 3, 6);
         }
         Shapes.Ellipsoid(rig.Mesh(rig.Chest), new Vector3(0f, 0.05f, body.HalfHeight * 0.75f), new Vector3(0.15f, 0.17f, 0.12f), Solid(light).Faceted(0.07f), 5, 8);
         var head = rig.Mesh(rig.Head);

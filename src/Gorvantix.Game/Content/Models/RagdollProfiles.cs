@@ -74,24 +74,25 @@ public static class RagdollProfiles
         ]);
     }
 
-    /// <summary>The player's ragdoll template: a plain posed copy of the animal's model (no
-    /// animator) whose bones get their bodies and joints from <paramref name="physics"/>. Its first
-    /// child mirrors the animated model's, bone for bone, so the stand-up can match them.</summary>
-    public static SceneObject BuildAnimalRagdoll<TBody>(AnimalKind kind, IRagdollBuilder<TBody> physics, Transform? parent = null) where TBody : class
-    {
-        var model = AnimalModels.Plan(kind).Instantiate(parent);
-        model.Name = $"{kind} ragdoll";
-        Animal(kind).Build(model.Transform, SkeletonMaps.Quadruped, physics);
-        return model;
-    }
+    /// <summary>The player's ragdoll template: a copy of the animal's model whose bones get their
+    /// bodies and joints from <paramref name="physics"/>. It carries an animator without a
+    /// controller, for looking its bones up (the camera follows its spine); its first child
+    /// mirrors the animated model's, bone for bone, so the stand-up can match them.</summary>
+    public static SceneObject BuildAnimalRagdoll<TBody>(AnimalKind kind, IRagdollBuilder<TBody> physics, Transform? parent = null) where TBody : class =>
+        Ragdoll(AnimalModels.Plan(kind), $"{kind} ragdoll", 1f, SkeletonMaps.Quadruped, Animal(kind), physics, parent);
 
-    /// <summary>A person's ragdoll on a plain copy of their model, as for the animals.</summary>
-    public static SceneObject BuildPedestrianRagdoll<TBody>(PedestrianLook look, IRagdollBuilder<TBody> physics, Transform? parent = null) where TBody : class
+    /// <summary>A person's ragdoll template, as for the animals.</summary>
+    public static SceneObject BuildPedestrianRagdoll<TBody>(PedestrianLook look, IRagdollBuilder<TBody> physics, Transform? parent = null) where TBody : class =>
+        Ragdoll(PedestrianModels.Plan(look), $"{look.Name} ragdoll", look.Height, SkeletonMaps.Humanoid, Pedestrian(look.Height), physics, parent);
+
+    private static SceneObject Ragdoll<TBody>(ModelPlan plan, string name, float scale, SkeletonMap map, RagdollProfile profile, IRagdollBuilder<TBody> physics,
+        Transform? parent) where TBody : class
     {
-        var model = PedestrianModels.Plan(look).Instantiate(parent);
-        model.Name = $"{look.Name} ragdoll";
-        model.Transform.LocalScale = new Vector3(look.Height);
-        Pedestrian(look.Height).Build(model.Transform, SkeletonMaps.Humanoid, physics);
+        var model = plan.Instantiate(parent);
+        model.Name = name;
+        model.Transform.LocalScale = new Vector3(scale);
+        model.AddComponent<Animator>().skeletonMap = map;
+        profile.Build(model.Transform, map, physics);
         return model;
     }
 
