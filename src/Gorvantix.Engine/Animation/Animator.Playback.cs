@@ -215,9 +215,10 @@ public sealed partial class Animator
         var leaves = c.States[current.State].Graph.Leaves;
         bool loops = leaves.Length > 0 && leaves[0].Loop;
         if (!loops || t.ExitTime >= 1f) return current.Time >= t.ExitTime;
-        // In a loop an exit time below 1 comes round every play; a step that wrapped passed it too.
+        // In a loop an exit time below 1 comes round every play: it counts from that point of the
+        // play on, or when a long step jumped over it into the next play.
         double loop = Math.Floor(current.Time);
-        return current.Time - loop >= t.ExitTime || loop > Math.Floor(current.PreviousTime);
+        return current.Time - loop >= t.ExitTime || Math.Floor(current.Time - t.ExitTime) > Math.Floor(current.PreviousTime - t.ExitTime);
     }
 
     private bool Holds(CompiledCondition condition)

@@ -32,11 +32,11 @@ public sealed record RagdollBone(HumanBone Bone, RagdollShape Shape, Vector3 Siz
 public interface IRagdollBuilder<TBody> where TBody : class
 {
     /// <summary>Adds a body with the profile's shape and mass to <paramref name="bone"/>.</summary>
-    TBody CreateBody(Transform bone, RagdollBone spec);
+    TBody CreateBody(Transform bone, RagdollBone part);
 
     /// <summary>Joins <paramref name="body"/> to <paramref name="parentBody"/> at <paramref name="bone"/>'s
     /// origin with the profile's limits.</summary>
-    void CreateJoint(TBody body, TBody parentBody, Transform bone, RagdollBone spec);
+    void CreateJoint(TBody body, TBody parentBody, Transform bone, RagdollBone part);
 }
 
 /// <summary>The bodies and joint limits of a character's ragdoll, as data: which humanoid bones
@@ -73,30 +73,30 @@ public sealed class RagdollProfile
     /// <summary>Creates the ragdoll on the model below <paramref name="root"/>: a body per profile
     /// bone, parents before children, each joined to the nearest ragdolled bone above it. Returns
     /// the bodies in creation order. Throws when the model lacks a bone of the profile.</summary>
-    public IReadOnlyList<(RagdollBone Spec, Transform Bone, TBody Body)> Build<TBody>(Transform root, SkeletonMap map, IRagdollBuilder<TBody> builder)
+    public IReadOnlyList<(RagdollBone Part, Transform Bone, TBody Body)> Build<TBody>(Transform root, SkeletonMap map, IRagdollBuilder<TBody> builder)
         where TBody : class
     {
-        var placed = new List<(RagdollBone Spec, Transform Bone)>();
-        foreach (var spec in bones)
+        var placed = new List<(RagdollBone Part, Transform Bone)>();
+        foreach (var part in bones)
         {
-            var name = map.BoneName(spec.Bone) ?? throw new InvalidOperationException($"Ragdoll {Name}: map {map.Name} has no {spec.Bone}");
-            var bone = FindBelow(root, name) ?? throw new InvalidOperationException($"Ragdoll {Name}: {root.Name} has no bone \"{name}\" ({spec.Bone})");
-            placed.Add((spec, bone));
+            var name = map.BoneName(part.Bone) ?? throw new InvalidOperationException($"Ragdoll {Name}: map {map.Name} has no {part.Bone}");
+            var bone = FindBelow(root, name) ?? throw new InvalidOperationException($"Ragdoll {Name}: {root.Name} has no bone \"{name}\" ({part.Bone})");
+            placed.Add((part, bone));
         }
         placed.Sort((a, b) => Depth(a.Bone).CompareTo(Depth(b.Bone)));
 
         var built = new List<(RagdollBone, Transform, TBody)>();
         var bodyOf = new Dictionary<Transform, TBody>();
-        foreach (var (spec, bone) in placed)
+        foreach (var (part, bone) in placed)
         {
             TBody? parentBody = null;
             for (var up = bone.Parent; up is not null && parentBody is null; up = up.Parent) bodyOf.TryGetValue(up, out parentBody);
             if (built.Count > 0 && parentBody is null)
-                throw new InvalidOperationException($"Ragdoll {Name}: {spec.Bone} has no ragdolled bone above it");
-            var body = builder.CreateBody(bone, spec);
-            if (parentBody is not null) builder.CreateJoint(body, parentBody, bone, spec);
+                throw new InvalidOperationException($"Ragdoll {Name}: {part.Bone} has no ragdolled bone above it");
+            var body = builder.CreateBody(bone, part);
+            if (parentBody is not null) builder.CreateJoint(body, parentBody, bone, part);
             bodyOf[bone] = body;
-            built.Add((spec, bone, body));
+            built.Add((part, bone, body));
         }
         return built;
     }

@@ -1,6 +1,5 @@
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
-using Gorvantix.Game.Content.Galleries;
 using Gorvantix.Game.Content.Sandbox;
 using QV;
 using System.Numerics;
@@ -17,7 +16,7 @@ public static class GameContent
     public static void Configure(GameLoop loop)
     {
         loop.Catalog.Add("Sandbox", new CodeSceneSource(BuildSandbox));
-        loop.Catalog.Add(AnimalGallery.SceneName, new CodeSceneSource(AnimalGallery.Build));
+        loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
     }
 
     private static void BuildSandbox(Scene scene)

@@ -16,13 +16,13 @@ public sealed class RagdollProfileTests : IDisposable
     {
         public readonly List<string> Made = [];
 
-        public string CreateBody(Transform bone, RagdollBone spec)
+        public string CreateBody(Transform bone, RagdollBone part)
         {
-            Made.Add($"body {bone.Name} {spec.Mass}");
+            Made.Add($"body {bone.Name} {part.Mass}");
             return bone.Name;
         }
 
-        public void CreateJoint(string body, string parentBody, Transform bone, RagdollBone spec) => Made.Add($"joint {body} to {parentBody}");
+        public void CreateJoint(string body, string parentBody, Transform bone, RagdollBone part) => Made.Add($"joint {body} to {parentBody}");
     }
 
     private static RagdollBone Box(HumanBone bone, float mass) => new(bone, RagdollShape.Box, new Vector3(0.2f), Vector3.Zero, mass);

@@ -147,6 +147,7 @@ public sealed class StateMachineTests : IDisposable
     [Theory]
     [InlineData(0.2f, 0.5f)]   // asked before the exit time: leaves at the exit time
     [InlineData(0.7f, 0.7f)]   // asked after it in the same play: leaves at once
+    [InlineData(0.99f, 1.5f)]  // asked as the play ends: waits for the exit time of the next play
     public void A_looping_state_with_an_exit_time_leaves_once_that_point_of_a_play_is_reached(float askAt, float leavesAt)
     {
         var c = new AnimatorController("Walks").AddBool("Stop");

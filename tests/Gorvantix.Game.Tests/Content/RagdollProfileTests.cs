@@ -14,16 +14,16 @@ public sealed class RagdollProfileTests : IDisposable
     /// <summary>Stands in for the physics engine: bodies are the bones, joints are recorded.</summary>
     private sealed class Recorder : IRagdollBuilder<Transform>
     {
-        public readonly List<(Transform Bone, RagdollBone Spec)> Bodies = [];
+        public readonly List<(Transform Bone, RagdollBone Part)> Bodies = [];
         public readonly List<(Transform Child, Transform Parent)> Joints = [];
 
-        public Transform CreateBody(Transform bone, RagdollBone spec)
+        public Transform CreateBody(Transform bone, RagdollBone part)
         {
-            Bodies.Add((bone, spec));
+            Bodies.Add((bone, part));
             return bone;
         }
 
-        public void CreateJoint(Transform body, Transform parentBody, Transform bone, RagdollBone spec) => Joints.Add((body, parentBody));
+        public void CreateJoint(Transform body, Transform parentBody, Transform bone, RagdollBone part) => Joints.Add((body, parentBody));
     }
 
     public static TheoryData<string> Ragdolls => ["Goat", "Sheep", "Cow", "Pig", "Llama", "Rhino", "Farmer", "Kid"];
@@ -51,8 +51,8 @@ public sealed class RagdollProfileTests : IDisposable
             foreach (var (child, parent) in recorder.Joints.Where(j => j.Child == bone))
                 Assert.True(made.Contains(parent) && child.IsChildOf(parent), $"{child.Name} joined to {parent.Name}");
         }
-        float mass = recorder.Bodies.Sum(b => b.Spec.Mass);
+        float mass = recorder.Bodies.Sum(b => b.Part.Mass);
         Assert.InRange(mass, 20f, 200f);
-        Assert.All(recorder.Bodies, b => Assert.InRange(b.Spec.Mass / mass, 0.01f, 0.35f));
+        Assert.All(recorder.Bodies, b => Assert.InRange(b.Part.Mass / mass, 0.01f, 0.35f));
     }
 }
