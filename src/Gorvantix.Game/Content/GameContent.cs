@@ -28,5 +28,6 @@ public static class GameContent
         ComponentTypes.Register(typeof(GameContent).Assembly);
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
+        loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
     }
 }

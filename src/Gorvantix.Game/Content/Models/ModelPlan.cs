@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Rendering;
+
+namespace Gorvantix.Game.Content.Models;
+
+/// <summary>A model as data: a hierarchy of named bones with rest positions and rotations, and one
+/// merged mesh per bone (the rigid parts that ride on it). Built once per look, then instantiated
+/// as scene objects any number of times, all sharing the same meshes. Index -1 is the model's root.</summary>
+internal sealed class ModelPlan
+{
+    private readonly List<(string Name, int Parent, Vector3 Position, Quaternion Rotation)> bones = [];
+    private readonly List<MeshBuilder?> geometry = [];
+    private MeshBuilder? rootGeometry;
+    private Mesh? rootMesh;
+    private Mesh?[]? meshes;
+
+    public ModelPlan(string name) => Name = name;
+
+    public string Name { get; }
+
+    public const int Root = -1;
+
+    public int Bone(string name, int parent, Vector3 localPosition, Quaternion? localRotation = null)
+    {
+        Editable();
+        if (parent < Root || parent >= bones.Count) throw new ArgumentOutOfRangeException(nameof(parent));
+        bones.Add((name, parent, localPosition, localRotation ?? Quaternion.Identity));
+        geometry.Add(null);
+        return bones.Count - 1;
+    }
+
+    /// <summary>The bone's origin in the model's frame, at rest.</summary>
+    public Vector3 ModelPosition(int bone)
+    {
+        var position = Vector3.Zero;
+        for (int b = bone; b != Root; b = bones[b].Parent)
+            position = Vector3.Transform(position, bones[b].Rotation) + bones[b].Position;
+        return position;
+    }
+
+    /// <summary>Where the rigid parts of <paramref name="bone"/> go, in the bone's frame.</summary>
+    public MeshBuilder Geometry(int bone)
+    {
+        Editable();
+        return bone == Root ? rootGeometry ??= new MeshBuilder() : geometry[bone] ??= new MeshBuilder();
+    }
+
+    /// <summary>The paint as read at the bone's place in the model, for parts built in its frame.</summary>
+    public Paint At(int bone, Paint paint) => bone == Root ? paint : paint.Shifted(ModelPosition(bone));
+
+    /// <summary>Builds the meshes; the plan can no longer change.</summary>
+    public ModelPlan Freeze()
+    {
+        if (meshes is not null) return this;
+        rootMesh = rootGeometry?.Build(Name);
+        meshes = [.. geometry.Select((g, i) => g?.Build($"{Name} {bones[i].Name}"))];
+        return this;
+    }
+
+    /// <summary>Creates the model: a root object named after the plan (under <paramref name="parent"/>
+    /// when given) with the bones below it, each bone drawing its own mesh.</summary>
+    public SceneObject Instantiate(Transform? parent = null)
+    {
+        Freeze();
+        var root = parent is null ? new SceneObject(Name) : new SceneObject(Name, parent);
+        if (rootMesh is not null) root.AddComponent<MeshRenderer>().mesh = rootMesh;
+        var made = new Transform[bones.Count];
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var (name, boneParent, position, rotation) = bones[i];
+            var bone = new SceneObject(name, boneParent == Root ? root.Transform : made[boneParent]);
+            bone.Transform.SetLocalPositionAndRotation(position, rotation);
+            if (meshes![i] is { } mesh) bone.AddComponent<MeshRenderer>().mesh = mesh;
+            made[i] = bone.Transform;
+        }
+        return root;
+    }
+
+    private void Editable()
+    {
+        if (meshes is not null) throw new InvalidOperationException($"Model {Name} is built and can no longer change");
+    }
+}
+
+/// <summary>Plans kept by look, so every character or prop of one look shares its meshes. Any thread.</summary>
+internal sealed class PlanCache<TKey> where TKey : notnull
+{
+    private readonly Dictionary<TKey, ModelPlan> plans = [];
+
+    public ModelPlan Get(TKey key, Func<TKey, ModelPlan> make)
+    {
+        lock (plans)
+        {
+            if (!plans.TryGetValue(key, out var plan)) plans[key] = plan = make(key).Freeze();
+            return plan;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Hosting;
+using Gorvantix.Game.Content;
+using Gorvantix.Game.Content.Galleries;
+
+namespace Gorvantix.Game.Tests.Content;
+
+public sealed class AnimalGalleryTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly CaptureLogSink log = new();
+
+    public AnimalGalleryTests() => Log.SetSinks(log);
+
+    public void Dispose()
+    {
+        Log.SetSinks(new ConsoleLogSink());
+        host.Dispose();
+    }
+
+    [Fact]
+    public void The_gallery_plays_every_character_through_its_states_without_a_warning()
+    {
+        GameContent.Configure(host.Loop);
+        host.Loop.LoadSceneNow(AnimalGallery.SceneName);
+        var animators = SceneObject.FindAll<Animator>();
+        Assert.Equal(6 + 1 + 8, animators.Length);   // the animals, the dog, the people
+
+        var seen = animators.ToDictionary(a => a, _ => new HashSet<string>());
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            host.Step();
+            foreach (var (animator, states) in seen) states.Add(animator.CurrentState.Name!);
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.All(seen, s => Assert.True(s.Value.Count >= 5, $"{s.Key.Name} only played {string.Join(", ", s.Value)}"));
+        Assert.Contains("Death", seen.Single(s => s.Key.Name == "Goat").Value);
+        Assert.Contains("Stand_Up", seen.Single(s => s.Key.Name == "Farmer").Value);
+    }
+}

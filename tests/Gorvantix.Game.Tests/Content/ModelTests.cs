@@ -1,0 +1,66 @@
+using Gorvantix.Engine.Hosting;
+using Gorvantix.Engine.Rendering;
+using Gorvantix.Game.Content.Models;
+
+namespace Gorvantix.Game.Tests.Content;
+
+public sealed class ModelTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string> AllModels => Models.Names();
+
+    [Theory]
+    [MemberData(nameof(AllModels))]
+    public void A_model_builds_within_its_vertex_budget_and_stands_on_the_ground_at_its_size(string name)
+    {
+        var entry = Models.All[name];
+        var model = entry.Build();
+        var renderers = model.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        int vertices = renderers.Sum(r => r.Geometry.Vertices.Length);
+        Assert.InRange(vertices, 36, entry.VertexBudget);   // more than a bare box
+        Assert.All(renderers, r => Assert.Equal(0, r.Geometry.Vertices.Length % 3));   // flat-shaded: three vertices a facet
+
+        var (min, max) = Models.Bounds(model);
+        Assert.InRange(min.Y, -0.11f, 0.02f);
+        Assert.InRange(max.Y - min.Y, entry.MinHeight, entry.MaxHeight);
+        // Centred on its root across, as placement code expects.
+        Assert.InRange((min.X + max.X) / 2f, -0.6f, 0.6f);
+    }
+
+    [Fact]
+    public void Characters_of_one_look_share_their_meshes_and_other_looks_get_their_own()
+    {
+        var first = PedestrianModels.Build(PedestrianModels.Farmer);
+        var second = PedestrianModels.Build(PedestrianModels.Farmer);
+        var other = PedestrianModels.Build(PedestrianModels.Random(3));
+        var meshes = first.GetComponentsInChildren<MeshRenderer>().Select(r => r.Geometry).ToArray();
+        Assert.Equal(meshes, second.GetComponentsInChildren<MeshRenderer>().Select(r => r.Geometry));
+        Assert.Empty(meshes.Intersect(other.GetComponentsInChildren<MeshRenderer>().Select(r => r.Geometry)));
+
+        var red = VehicleModels.Build(VehicleKind.Sedan, VehicleModels.Paints[0]);
+        var blue = VehicleModels.Build(VehicleKind.Sedan, VehicleModels.Paints[2]);
+        Assert.NotSame(red.GetComponent<MeshRenderer>()!.Geometry, blue.GetComponent<MeshRenderer>()!.Geometry);
+    }
+
+    [Theory]
+    [InlineData(VehicleKind.Hatchback, 4)]
+    [InlineData(VehicleKind.Van, 4)]
+    [InlineData(VehicleKind.Truck, 6)]
+    public void Vehicle_wheels_are_their_own_objects_at_their_axles(VehicleKind kind, int count)
+    {
+        var vehicle = VehicleModels.Build(kind);
+        var wheels = vehicle.Transform.Children.Where(c => c.Name.StartsWith("Wheel ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(count, wheels.Length);
+        foreach (var wheel in wheels)
+        {
+            var (min, max) = Models.Bounds(wheel.SceneObject);
+            Assert.InRange(min.Y, -0.01f, 0.01f);                                     // touches the road
+            Assert.Equal(wheel.Position.Y, (min.Y + max.Y) / 2f, 0.01f);             // spins about its centre
+            Assert.Equal(wheel.Name.EndsWith('L'), wheel.Position.X < 0f);           // left is -X
+        }
+    }
+}

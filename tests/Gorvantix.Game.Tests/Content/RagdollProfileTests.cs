@@ -1,0 +1,58 @@
+using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Hosting;
+using Gorvantix.Game.Content.Models;
+
+namespace Gorvantix.Game.Tests.Content;
+
+public sealed class RagdollProfileTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Stands in for the physics engine: bodies are the bones, joints are recorded.</summary>
+    private sealed class Recorder : IRagdollBuilder<Transform>
+    {
+        public readonly List<(Transform Bone, RagdollBone Part)> Bodies = [];
+        public readonly List<(Transform Child, Transform Parent)> Joints = [];
+
+        public Transform CreateBody(Transform bone, RagdollBone part)
+        {
+            Bodies.Add((bone, part));
+            return bone;
+        }
+
+        public void CreateJoint(Transform body, Transform parentBody, Transform bone, RagdollBone part) => Joints.Add((body, parentBody));
+    }
+
+    public static TheoryData<string> Ragdolls => ["Goat", "Sheep", "Cow", "Pig", "Llama", "Rhino", "Farmer", "Kid"];
+
+    [Theory]
+    [MemberData(nameof(Ragdolls))]
+    public void A_ragdoll_template_is_one_tree_of_bodies_rooted_at_the_hips_on_a_copy_of_the_model(string who)
+    {
+        var recorder = new Recorder();
+        var ragdoll = Enum.TryParse<AnimalKind>(who, out var kind)
+            ? RagdollProfiles.BuildAnimalRagdoll(kind, recorder)
+            : RagdollProfiles.BuildPedestrianRagdoll(PedestrianModels.Regulars.Single(l => l.Name == who), recorder);
+
+        var animator = ragdoll.GetComponent<Animator>()!;
+        Assert.Null(animator.controller);   // posed by physics alone, its bones still found by the map
+        Assert.Equal(Bones.Spine, animator.GetBoneTransform(HumanBone.Spine)!.Name);
+        Assert.Equal(Bones.Hips, ragdoll.Transform.GetChild(0).Name);
+        Assert.Equal(Bones.Hips, recorder.Bodies[0].Bone.Name);
+        Assert.Equal(recorder.Bodies.Count - 1, recorder.Joints.Count);
+        // Every joint hangs a body from one made before it, higher up the same hierarchy.
+        var made = new HashSet<Transform>();
+        foreach (var (bone, _) in recorder.Bodies)
+        {
+            made.Add(bone);
+            foreach (var (child, parent) in recorder.Joints.Where(j => j.Child == bone))
+                Assert.True(made.Contains(parent) && child.IsChildOf(parent), $"{child.Name} joined to {parent.Name}");
+        }
+        float mass = recorder.Bodies.Sum(b => b.Part.Mass);
+        Assert.InRange(mass, 20f, 200f);
+        Assert.All(recorder.Bodies, b => Assert.InRange(b.Part.Mass / mass, 0.01f, 0.35f));
+    }
+}
