@@ -1,3 +1,4 @@
+using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
 
 namespace QV;
@@ -25,8 +26,9 @@ public sealed class GameManager : Behaviour
     public TickUpdate? m_TickUpdate;
     public FixedTickUpdate? m_FixedTickUpdate;
 
-    /// <summary>The player animal; its scene object carries the input component.</summary>
-    public Component? Player;
+    /// <summary>The player animal's animation state machine; its scene object carries the input
+    /// component and the locomotion controller.</summary>
+    public Animator? Player;
 
     private ControllerInputManager? Controller;
 

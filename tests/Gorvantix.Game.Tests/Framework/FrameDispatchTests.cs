@@ -171,7 +171,7 @@ public sealed class FrameDispatchTests : IDisposable
     {
         var player = new SceneObject("Player");
         var input = player.AddComponent<ControllerInputManager>();
-        manager.Player = player.Transform;
+        manager.Player = player.AddComponent<Gorvantix.Engine.Animation.Animator>();
         host.Step();
         manager.SetControlls(false);
         Assert.False(input.CanControl);
@@ -184,7 +184,7 @@ public sealed class FrameDispatchTests : IDisposable
     {
         var player = new SceneObject("Player").Transform;
         player.LocalScale = new System.Numerics.Vector3(2f);
-        manager.Player = player;
+        manager.Player = player.SceneObject.AddComponent<Gorvantix.Engine.Animation.Animator>();
         var marker = new SceneObject("Marker").Transform;
         marker.Position = new System.Numerics.Vector3(3, 1, -4);
         marker.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
