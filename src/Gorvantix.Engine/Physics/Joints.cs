@@ -21,6 +21,7 @@ public abstract class Joint : Component
 
     internal PhysicsSimulation? Simulation;
     internal bool Built;
+    internal bool BuiltBlocksContacts;
     internal RigidBody? BuiltBody, BuiltConnected;
     internal int BuiltGeneration, BuiltConnectedGeneration;
 

@@ -46,14 +46,17 @@ internal sealed partial class PhysicsSimulation
             if (current) continue;
             TearJoint(joint);
             if (!ready) continue;
-            joint.Build(world, body!.Native!, connected?.Native ?? world.NullBody);
+            body!.Native!.SetActivationState(true);
+            connected?.Native!.SetActivationState(true);
+            joint.Build(world, body.Native, connected?.Native ?? world.NullBody);
             joint.Built = true;
             joint.BuiltBody = body;
             joint.BuiltConnected = connected;
             joint.BuiltGeneration = body.Generation;
             joint.BuiltConnectedGeneration = connected?.Generation ?? 0;
             if (joint is SpringJoint spring) builtSprings.Add(spring);
-            if (connected is not null && !joint.EnableCollision) BlockContacts(body, connected, +1);
+            joint.BuiltBlocksContacts = connected is not null && !joint.EnableCollision;
+            if (joint.BuiltBlocksContacts) BlockContacts(body, connected!, +1);
         }
     }
 
@@ -61,8 +64,11 @@ internal sealed partial class PhysicsSimulation
     {
         if (joint.BuiltBody is null) return;
         joint.Tear(world);
+        joint.BuiltBody.Native?.SetActivationState(true);
+        joint.BuiltConnected?.Native?.SetActivationState(true);
         if (joint is SpringJoint spring) builtSprings.Remove(spring);
-        if (joint.BuiltConnected is not null && !joint.EnableCollision) BlockContacts(joint.BuiltBody, joint.BuiltConnected, -1);
+        if (joint.BuiltBlocksContacts) BlockContacts(joint.BuiltBody, joint.BuiltConnected!, -1);
+        joint.BuiltBlocksContacts = false;
         joint.BuiltBody = null;
         joint.BuiltConnected = null;
         joint.Built = false;
