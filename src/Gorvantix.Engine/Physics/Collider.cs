@@ -76,8 +76,9 @@ public abstract class PrimitiveCollider : Collider
         set { center = value; ShapeChanged(); }
     }
 
-    /// <summary>The primitive for the given world scale, centred at its own origin.</summary>
-    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+    /// <summary>The primitive for the given world scale, centred at its own origin; owned by this
+    /// collider when it is used bare, plain when wrapped in a transformed shape.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, bool owned);
 
     /// <summary>Turn of the primitive inside the collider (capsules along X or Z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
@@ -87,7 +88,10 @@ public abstract class PrimitiveCollider : Collider
     internal sealed override void BuildShapes(in ColliderPose pose, Vector3 offset, List<RigidBodyShape> output)
     {
         var scale = Positive(pose.Scale);
-        output.Add(new ColliderShape(this, CreatePrimitive(scale), pose.Apply(center) + offset, pose.Rotation * AxisRotation));
+        var translation = pose.Apply(center) + offset;
+        var rotation = pose.Rotation * AxisRotation;
+        bool bare = translation.LengthSquared() < 1e-10f && MathF.Abs(rotation.W) > 0.9999999f;
+        output.Add(bare ? CreatePrimitive(scale, owned: true) : new ColliderShape(this, CreatePrimitive(scale, owned: false), translation, rotation));
     }
 
     internal sealed override (Vector3 Center, float Volume) MassPoint(in ColliderPose pose) =>
@@ -105,7 +109,8 @@ public sealed class BoxCollider : PrimitiveCollider
         set { size = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(Positive(size * scale));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, bool owned) =>
+        owned ? new ColliderBox(this, Positive(size * scale)) : new BoxShape(Positive(size * scale));
 
     internal override float Volume(Vector3 scale)
     {
@@ -126,7 +131,8 @@ public sealed class SphereCollider : PrimitiveCollider
 
     private float ScaledRadius(Vector3 scale) => Positive(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, bool owned) =>
+        owned ? new ColliderSphere(this, ScaledRadius(scale)) : new SphereShape(ScaledRadius(scale));
 
     internal override float Volume(Vector3 scale)
     {
@@ -183,10 +189,10 @@ public sealed class CapsuleCollider : PrimitiveCollider
         return (r, length);
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, bool owned)
     {
         var (r, length) = Scaled(scale);
-        return new CapsuleShape(r, length);
+        return owned ? new ColliderCapsule(this, r, length) : new CapsuleShape(r, length);
     }
 
     internal override float Volume(Vector3 scale)

@@ -196,7 +196,9 @@ internal sealed partial class PhysicsSimulation
         foreach (var body in bodies)
         {
             if (body.IsKinematic || !body.Interpolate) continue;
+            // Take in what code did since the step before writing over it.
             SyncDynamic(body);
+            SyncChildColliders(body);
             var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, alpha);
             var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, alpha);
             Write(body, position, rotation);
@@ -213,6 +215,8 @@ internal sealed partial class PhysicsSimulation
         body.PendingVersion = true;
     }
 
+    /// <summary>Notes the transform versions physics itself caused, so only moves made by code
+    /// are taken in at the next sync (child colliders included: moving the body moved them).</summary>
     private void RecordWrittenVersions()
     {
         foreach (var body in bodies)
@@ -220,6 +224,8 @@ internal sealed partial class PhysicsSimulation
             if (!body.PendingVersion) continue;
             body.PendingVersion = false;
             body.WrittenVersion = body.Transform.Version;
+            foreach (var collider in body.Colliders)
+                collider.SyncedVersion = collider.Transform.Version;
         }
     }
 }

@@ -173,6 +173,14 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         body.Native.SetActivationState(true);
     }
 
+    /// <summary>The simulated pose, after taking in what code did to a dynamic body's transform
+    /// since physics last wrote it (so reading a body right after moving its object agrees).</summary>
+    public (Vector3 Position, Quaternion Rotation) SimulatedPose(RigidBody body)
+    {
+        if (body.IsDynamic) SyncDynamic(body);
+        return PhysicsPose(body);
+    }
+
     /// <summary>The body's simulated pose of its transform's origin.</summary>
     public static (Vector3 Position, Quaternion Rotation) PhysicsPose(RigidBody body)
     {

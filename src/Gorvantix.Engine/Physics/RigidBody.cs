@@ -174,10 +174,11 @@ public sealed class RigidBody : Component
     public float Speed => Velocity.Length();
 
     /// <summary>The simulated position of the object's origin (the transform may show an
-    /// interpolated one). Setting it teleports the body.</summary>
+    /// interpolated one), including any move of the transform by code since the last step.
+    /// Setting it teleports the body.</summary>
     public Vector3 Position
     {
-        get => Native is null ? Transform.Position : PhysicsSimulation.PhysicsPose(this).Position;
+        get => Native is null ? Transform.Position : Simulation!.SimulatedPose(this).Position;
         set
         {
             if (Simulation is null) Transform.Position = value;
@@ -188,7 +189,7 @@ public sealed class RigidBody : Component
     /// <summary>The simulated rotation; setting it teleports the body.</summary>
     public Quaternion Rotation
     {
-        get => Native is null ? Transform.Rotation : PhysicsSimulation.PhysicsPose(this).Rotation;
+        get => Native is null ? Transform.Rotation : Simulation!.SimulatedPose(this).Rotation;
         set
         {
             if (Simulation is null) Transform.Rotation = value;
@@ -212,7 +213,7 @@ public sealed class RigidBody : Component
     {
         get
         {
-            var (position, rotation) = Native is null ? (Transform.Position, Transform.Rotation) : PhysicsSimulation.PhysicsPose(this);
+            var (position, rotation) = Native is null ? (Transform.Position, Transform.Rotation) : Simulation!.SimulatedPose(this);
             return position + Vector3.Transform(Com, rotation);
         }
     }
