@@ -197,6 +197,16 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The position the body is drawn at this frame (between its last two steps), for
+    /// cameras and effects that follow it from LateUpdate, before the transform is updated.</summary>
+    public Vector3 InterpolatedPosition => Native is null || isKinematic || !Interpolate
+        ? Position
+        : Vector3.Lerp(PreviousPosition, CurrentPosition, GameLoop.Current.FixedStepAlpha);
+
+    public Quaternion InterpolatedRotation => Native is null || isKinematic || !Interpolate
+        ? Rotation
+        : Quaternion.Slerp(PreviousRotation, CurrentRotation, GameLoop.Current.FixedStepAlpha);
+
     /// <summary>Centre of mass relative to the object's origin, in the object's rotated frame and
     /// metres. Worked out from the solid colliders (by volume) unless set.</summary>
     public Vector3 CenterOfMass
