@@ -31,8 +31,13 @@ public abstract class Collider : Behaviour
 
     // ----- bookkeeping of the physics world (main thread) -----
 
+    private static int lastId;
+
     internal PhysicsSimulation? Simulation;
-    internal int Id;
+    /// <summary>Unique for the life of the process, to key pairs of colliders.</summary>
+    internal readonly int Id = Interlocked.Increment(ref lastId);
+    /// <summary>Colliders this one passes through (see <see cref="PhysicsWorld.IgnoreCollision"/>).</summary>
+    internal List<Collider>? Ignored;
     internal readonly List<RigidBodyShape> Shapes = [];
     /// <summary>The Jitter body of a static collider (each static collider has its own).</summary>
     internal JRigidBody? StaticBody;
@@ -47,6 +52,15 @@ public abstract class Collider : Behaviour
     protected internal override void OnEnable() => PhysicsSimulation.Current.AddCollider(this);
 
     protected internal override void OnDisable() => Simulation?.RemoveCollider(this);
+
+    protected internal override void OnDestroy()
+    {
+        if (Ignored is null) return;
+        foreach (var other in Ignored) other.Ignored?.Remove(this);
+        Ignored = null;
+    }
+
+    internal bool Ignores(Collider other) => Ignored is not null && Ignored.Contains(other);
 
     /// <summary>Rebuilds the shapes after a change of size or centre.</summary>
     protected void ShapeChanged() => Simulation?.RebuildCollider(this);

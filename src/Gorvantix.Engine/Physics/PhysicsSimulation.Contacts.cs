@@ -63,7 +63,8 @@ internal sealed partial class PhysicsSimulation
     }
 
     /// <summary>Decides which pairs of shapes may touch: triggers never do, layers per the matrix,
-    /// bodies joined by a joint only when the joint allows it. Runs inside the Jitter step.</summary>
+    /// colliders told to ignore each other never, bodies joined by a joint only when the joint
+    /// allows it. Runs inside the Jitter step.</summary>
     private sealed class ContactFilter(PhysicsSimulation simulation) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -72,7 +73,7 @@ internal sealed partial class PhysicsSimulation
             var ca = a.Collider;
             var cb = b.Collider;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            if (!simulation.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+            if (!simulation.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer) || ca.Ignores(cb)) return false;
             return !simulation.JointBlocksContact(ca.AttachedRigidBody, cb.AttachedRigidBody);
         }
     }
@@ -218,7 +219,7 @@ internal sealed partial class PhysicsSimulation
         var a = trigger.AttachedRigidBody;
         var b = other.AttachedRigidBody;
         if (a is null && b is null) return false;
-        if (a == b) return false;
+        if (a == b || trigger.Ignores(other)) return false;
         return LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer);
     }
 

@@ -29,7 +29,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
     private readonly Dictionary<ulong, Collider> collidersByShape = [];
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private readonly List<Collider> colliderBuffer = [];
-    private int nextColliderId;
     private bool disposed;
 
     private PhysicsSimulation()
@@ -216,7 +215,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
     {
         if (collider.IsRegistered || !collider.IsAlive) return;
         collider.Simulation = this;
-        collider.Id = ++nextColliderId;
         if (collider.IsTrigger) AddTrigger(collider);
         Attach(collider);
     }

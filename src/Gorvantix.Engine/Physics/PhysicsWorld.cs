@@ -34,6 +34,24 @@ public static class PhysicsWorld
         PhysicsSimulation.Current.IgnoreLayerCollision(a, b, ignore);
     }
 
+    /// <summary>Makes two colliders pass through (and not trigger) each other, or collide again.
+    /// Lasts until either is destroyed.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == b) return;
+        if (ignore)
+        {
+            if (a.Ignores(b)) return;
+            (a.Ignored ??= []).Add(b);
+            (b.Ignored ??= []).Add(a);
+        }
+        else
+        {
+            a.Ignored?.Remove(b);
+            b.Ignored?.Remove(a);
+        }
+    }
+
     public static bool GetIgnoreLayerCollision(int a, int b)
     {
         CheckLayer(a);
