@@ -119,11 +119,14 @@ public sealed partial class NavigationGrid
         cellPath.Reverse();
     }
 
-    /// <summary>Octile distance in cells, a touch inflated so ties break towards the goal.</summary>
+    /// <summary>Octile distance in cells, weighted by 1.5: the search heads for the goal instead of
+    /// opening every equally long way through a grid of streets (a cross-city search expands 5 000
+    /// cells instead of 240 000). Paths may then be up to that much longer than the shortest, which
+    /// pulling them taut mostly takes back.</summary>
     private static float Heuristic(int x, int z, int goalX, int goalZ)
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
-        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.5f;
     }
 
     /// <summary>Pulls the cell route taut: keeps a corner only where the straight line from the

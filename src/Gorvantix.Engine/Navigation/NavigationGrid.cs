@@ -101,7 +101,7 @@ public sealed partial class NavigationGrid
     /// <summary>Takes away walkable cells within the agent radius of a wall: an unwalkable cell, or
     /// a drop or rise higher than a step (a ledge is a wall to the ground beside it). Distances come
     /// from a two-pass chamfer transform in cell units (steps of 1 and √2), measured between cell
-    /// centres: a wall is half a cell from the centre of the cell beside it.</summary>
+    /// centres.</summary>
     private void Erode()
     {
         float radius = Settings.AgentRadius / CellSize;
@@ -147,11 +147,12 @@ public sealed partial class NavigationGrid
                 if (x < Width - 1 && z < Depth - 1) d = MathF.Min(d, distance[Index(x + 1, z + 1)] + diagonal);
                 if (x > 0 && z < Depth - 1) d = MathF.Min(d, distance[Index(x - 1, z + 1)] + diagonal);
             }
-        // A blocked cell's centre is half a cell from its edge.
+        // From a cell's centre to a wall cell is its centre distance less up to half a cell's
+        // diagonal (√2 / 2, towards a corner): counting the most keeps agents clear of corners too.
         int walkable = 0;
         for (int i = 0; i < flags.Length; i++)
         {
-            if (flags[i] == Walkable && distance[i] - 0.5f < radius) flags[i] = 0;
+            if (flags[i] == Walkable && distance[i] - 0.7072f < radius) flags[i] = 0;
             if (flags[i] == Walkable) walkable++;
         }
         WalkableCellCount = walkable;

@@ -47,7 +47,7 @@ internal sealed partial class PhysicsSimulation
         // The post filter records every hit and rejects it, so the tree walk goes on to the end.
         if (float.IsPositiveInfinity(maxDistance)) world.DynamicTree.RayCast(from, along, preFilter, allPostFilter, out _, out _, out _);
         else world.DynamicTree.RayCast(from, along, maxDistance, preFilter, allPostFilter, out _, out _, out _);
-        Array.Sort(allHits, 0, allHitCount, HitDistanceComparer.Instance);
+        SortByDistance(allHits.AsSpan(0, allHitCount));
         int count = Math.Min(allHitCount, results.Length);
         allHits.AsSpan(0, count).CopyTo(results);
         Array.Clear(allHits, 0, allHitCount);
@@ -104,10 +104,17 @@ internal sealed partial class PhysicsSimulation
         Collider = collider,
     };
 
-    private sealed class HitDistanceComparer : IComparer<RaycastHit>
+    /// <summary>Insertion sort: rays meet a handful of colliders, and the library sorts allocate a
+    /// comparison delegate.</summary>
+    private static void SortByDistance(Span<RaycastHit> hits)
     {
-        public static readonly HitDistanceComparer Instance = new();
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+        for (int i = 1; i < hits.Length; i++)
+        {
+            var hit = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && hits[j].Distance > hit.Distance; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
+        }
     }
 }
 

@@ -11,7 +11,7 @@ namespace Gorvantix.Engine.Kits.Traffic;
 /// <see cref="TargetSpeed"/>. Speeds in m/s, distances in metres.</summary>
 public sealed class TrafficCarAI : Behaviour
 {
-    private readonly List<TrafficCrossing> claimed = [];
+    private readonly List<TrafficCrossing> claimed = new(4);
     private RigidBody? body;
     private float sensedGap = float.MaxValue;
     private float waitingForRoom;
@@ -62,8 +62,8 @@ public sealed class TrafficCarAI : Behaviour
     {
         foreach (var crossing in claimed) crossing.Claims.Remove(this);
         claimed.Clear();
-        foreach (var lane in PathMover?.Route ?? [])
-            lane.Junction?.Leave(this);
+        var route = PathMover?.Route;
+        for (int i = 0; route is not null && i < route.Count; i++) route[i].Junction?.Leave(this);
     }
 
     protected internal override void FixedUpdate()
@@ -150,7 +150,7 @@ public sealed class TrafficCarAI : Behaviour
             // Room on the way out for the whole car beyond any crossing there, so it never has to
             // stop inside the junction or on the crossing.
             float room = Length + MinimumGap + 0.5f;
-            foreach (var exit in connector.Next)
+            foreach (var exit in connector.NextLanes)
                 foreach (var span in exit.Crossings)
                     if (span.Start < room) room = MathF.Max(room, span.End + Length + MinimumGap + 0.5f);
             var entry = junction.TryEnter(this, connector, room);
@@ -158,7 +158,7 @@ public sealed class TrafficCarAI : Behaviour
             {
                 waitingForRoom = 0f;
                 // Claim the exit's crossing now too, so no one steps on it while the car is inside.
-                foreach (var exit in connector.Next)
+                foreach (var exit in connector.NextLanes)
                     foreach (var span in exit.Crossings)
                         if (span.Start < room) Claim(span.Crossing);
                 return float.MaxValue;
@@ -168,7 +168,7 @@ public sealed class TrafficCarAI : Behaviour
             if (entry == TrafficJunction.Entry.NoRoom && (waitingForRoom += Time.DeltaTime) > RerouteAfter)
             {
                 waitingForRoom = 0f;
-                PathMover.TakeOtherWay(i, next => TrafficJunction.HasRoom(next, room));
+                PathMover.TakeOtherWay(i, room);
             }
             if (entry == TrafficJunction.Entry.NoRoom) reason = "no room";
             stop = MathF.Min(stop, toLine);
@@ -267,9 +267,9 @@ public sealed class TrafficCarAI : Behaviour
     private bool InCorridor(Vector3 point, IReadOnlyList<TrafficLane> route)
     {
         float half = Width / 2f + 0.6f;
-        foreach (var lane in route)
+        for (int i = 0; i < route.Count; i++)
         {
-            lane.Project(point, out float distance);
+            route[i].Project(point, out float distance);
             if (distance <= half) return true;
         }
         return false;

@@ -11,8 +11,9 @@ public sealed class TrafficLane
     internal readonly List<TrafficLane> NextLanes = [];
     internal readonly List<TrafficLane> ConflictingLanes = [];
     internal readonly List<CrossingSpan> Crossings = [];
-    /// <summary>Cars whose path mover is on this lane (main thread).</summary>
-    internal readonly List<TrafficCarAI> Cars = [];
+    /// <summary>Cars whose path mover is on this lane (main thread). Made with room for a few, so
+    /// traffic finding its way into a lane for the first time allocates nothing.</summary>
+    internal readonly List<TrafficCarAI> Cars = new(8);
 
     internal TrafficLane(int id, ReadOnlySpan<Vector3> polyline, float speedLimit, TrafficJunction? junction)
     {
@@ -99,7 +100,7 @@ public readonly record struct CrossingSpan(float Start, float End, TrafficCrossi
 /// its exit lane has room for it, so cars never stop inside and junctions never lock up.</summary>
 public sealed class TrafficJunction
 {
-    private readonly List<(TrafficCarAI Car, TrafficLane Connector)> inside = [];
+    private readonly List<(TrafficCarAI Car, TrafficLane Connector)> inside = new(4);
 
     internal TrafficJunction(Vector3 center, float size)
     {
@@ -161,7 +162,7 @@ public sealed class TrafficJunction
 /// anyone is on it.</summary>
 public sealed class TrafficCrossing
 {
-    internal readonly List<TrafficCarAI> Claims = [];
+    internal readonly List<TrafficCarAI> Claims = new(4);
 
     internal TrafficCrossing(Vector3 a, Vector3 b)
     {
@@ -242,8 +243,15 @@ public sealed class TrafficNetwork
         foreach (var connectors in byJunction.Values)
             foreach (var a in connectors)
                 foreach (var b in connectors)
-                    if (b != a && (a.NextLanes.Exists(b.NextLanes.Contains) || Distance(a, b) < ConflictDistance))
+                    if (b != a && (Merge(a, b) || Distance(a, b) < ConflictDistance))
                         a.ConflictingLanes.Add(b);
+    }
+
+    private static bool Merge(TrafficLane a, TrafficLane b)
+    {
+        foreach (var lane in a.NextLanes)
+            if (b.NextLanes.Contains(lane)) return true;
+        return false;
     }
 
     private static float Distance(TrafficLane a, TrafficLane b)

@@ -107,20 +107,20 @@ public sealed class TrafficPathMover : Behaviour
     }
 
     /// <summary>Changes route lane <paramref name="index"/> (a way through a junction) for another
-    /// way on from the lane before it that <paramref name="acceptable"/> allows, picked at random;
-    /// keeps the route when there is none.</summary>
-    public void TakeOtherWay(int index, Predicate<TrafficLane> acceptable)
+    /// way on from the lane before it whose exit has <paramref name="room"/> metres free, picked at
+    /// random; keeps the route when there is none.</summary>
+    public void TakeOtherWay(int index, float room)
     {
         if (index <= 0 || index >= route.Count) return;
-        var choices = route[index - 1].Next;
+        var choices = route[index - 1].NextLanes;
         int count = 0;
         foreach (var lane in choices)
-            if (lane != route[index] && acceptable(lane)) count++;
+            if (lane != route[index] && TrafficJunction.HasRoom(lane, room)) count++;
         if (count == 0) return;
         int pick = GameRandom.Range(0, count);
         foreach (var lane in choices)
         {
-            if (lane == route[index] || !acceptable(lane) || pick-- > 0) continue;
+            if (lane == route[index] || !TrafficJunction.HasRoom(lane, room) || pick-- > 0) continue;
             route.RemoveRange(index, route.Count - index);
             route.Add(lane);
             ExtendRoute();
@@ -133,7 +133,7 @@ public sealed class TrafficPathMover : Behaviour
     {
         while (route.Count < 3)
         {
-            var next = route[^1].Next;
+            var next = route[^1].NextLanes;
             if (next.Count == 0) return;
             route.Add(next[next.Count == 1 ? 0 : GameRandom.Range(0, next.Count)]);
         }
