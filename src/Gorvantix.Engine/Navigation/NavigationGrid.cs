@@ -213,8 +213,6 @@ public sealed partial class NavigationGrid
 
     internal bool IsWalkable(int index) => flags[index] == Walkable;
 
-    internal int RegionOf(int index) => regions[index];
-
     /// <summary>An agent may step from cell <paramref name="a"/> to its neighbour <paramref name="b"/>.</summary>
     internal bool Passable(int a, int b) => flags[b] == Walkable && MathF.Abs(heights[a] - heights[b]) <= Settings.MaxStepHeight;
 

@@ -49,11 +49,4 @@ public sealed class NavigationPath
     }
 
     internal List<Vector3> CornerList => corners;
-
-    internal void CopyFrom(NavigationPath other)
-    {
-        corners.Clear();
-        corners.AddRange(other.corners);
-        Status = other.Status;
-    }
 }

@@ -66,10 +66,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         set => world.Gravity = value;
     }
 
-    internal World NativeWorld => world;
-
-    public int BodyCount => bodies.Count;
-
     public void Dispose()
     {
         if (disposed) return;
@@ -86,6 +82,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         if (body.Simulation is not null || !body.IsAlive) return;
         var native = world.CreateRigidBody();
         native.Tag = body;
+        // Half a second still is at rest: let it sleep (and cost nothing) soon.
         native.DeactivationTime = TimeSpan.FromSeconds(0.5);
         body.Simulation = this;
         body.Native = native;

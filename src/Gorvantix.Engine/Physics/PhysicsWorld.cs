@@ -52,6 +52,10 @@ public static class PhysicsWorld
         }
     }
 
+    /// <summary>As <see cref="IgnoreLayerCollision(int, int, bool)"/>, for layers by name.</summary>
+    public static void IgnoreLayerCollision(string a, string b, bool ignore = true) =>
+        IgnoreLayerCollision(LayerNamed(a), LayerNamed(b), ignore);
+
     public static bool GetIgnoreLayerCollision(int a, int b)
     {
         CheckLayer(a);
@@ -79,6 +83,12 @@ public static class PhysicsWorld
     /// <summary>Takes in transforms moved by code since the last physics step, so that queries made
     /// now see them.</summary>
     public static void SyncTransforms() => PhysicsSimulation.Current.SyncTransforms();
+
+    private static int LayerNamed(string name)
+    {
+        int layer = Layers.NameToLayer(name);
+        return layer >= 0 ? layer : throw new ArgumentException($"Layer \"{name}\" is not defined", nameof(name));
+    }
 
     private static void CheckLayer(int layer)
     {

@@ -92,6 +92,20 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Torque_turns_a_body_by_the_inertia_of_its_shape()
+    {
+        // A 2 kg ball of radius 0.5: I = 0.4 m r² = 0.2 kg·m².
+        var body = Ball("ball", Vector3.Zero, mass: 2f, gravity: false);
+        body.AngularDrag = 0f;
+        body.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        Assert.Equal(5f, body.AngularVelocity.Y, 0.01f);
+
+        body.AddTorque(new Vector3(0f, 10f, 0f));
+        host.Step(2);   // one physics step: 10 N·m for 0.02 s is another 1 rad/s
+        Assert.Equal(6f, body.AngularVelocity.Y, 0.01f);
+    }
+
+    [Fact]
     public void Mass_changed_at_run_time_changes_how_far_an_impulse_throws()
     {
         var body = Ball("ball", Vector3.Zero, mass: 1000f, gravity: false);
@@ -187,7 +201,8 @@ public sealed class BodyTests : IDisposable
     public void Layers_set_to_ignore_each_other_pass_through()
     {
         Layers.Define(8, "Ghost");
-        PhysicsWorld.IgnoreLayerCollision(0, 8);
+        PhysicsWorld.IgnoreLayerCollision("Default", "Ghost");
+        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(8, 0));
         Ground();
         var ghost = Box("ghost", new Vector3(0f, 2f, 0f), Vector3.One);
         ghost.SceneObject.Layer = 8;
