@@ -1,0 +1,168 @@
+using System.Numerics;
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Physics;
+
+namespace Gorvantix.Engine.Kits.Cars;
+
+/// <summary>What a driver asks of a car this frame: throttle −1 (reverse) to 1, steering −1 (left)
+/// to 1 (right), brake 0 to 1.</summary>
+public interface ICarInput
+{
+    float Throttle { get; }
+    float Steering { get; }
+    float Brake { get; }
+}
+
+/// <summary>Driving from the keyboard (W/S or the arrows, A/D, Space to brake) and a gamepad (right
+/// and left triggers, left stick). The touch-control layer supplies its own <see cref="ICarInput"/>.</summary>
+public sealed class KeyboardCarInput : ICarInput
+{
+    public float Throttle =>
+        Math.Clamp(Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down) + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger), -1f, 1f);
+
+    public float Steering => Math.Clamp(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left) + Input.GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
+
+    public float Brake => Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.West) ? 1f : 0f;
+
+    private static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+}
+
+/// <summary>Drives a car: a rigid body with <see cref="CarWheel"/>s on its wheel models. While
+/// enabled it reads its input each frame (when <see cref="ReadInput"/> is on) and each physics step
+/// turns throttle, brake and steering into the wheels' drive, brake and steering angle; disabled,
+/// the car is parked with its brake on. Pressing back while rolling forward brakes first, then
+/// reverses. Forces in N, speeds in m/s, angles in degrees.</summary>
+public sealed class CarController : Behaviour
+{
+    private readonly List<CarWheel> wheels = [];
+    private RigidBody? body;
+
+    /// <summary>The input every car reads unless it has its own; the touch-control layer sets it.</summary>
+    public static ICarInput DefaultInput { get; set; } = new KeyboardCarInput();
+
+    /// <summary>This car's input, or null for <see cref="DefaultInput"/>.</summary>
+    public ICarInput? InputSource { get; set; }
+
+    /// <summary>Take throttle, steering and brake from the input each frame; off, code sets them.</summary>
+    public bool ReadInput { get; set; } = true;
+
+    public float Throttle { get; set; }
+    public float Steering { get; set; }
+    public float Brake { get; set; }
+
+    /// <summary>Total force of the driven wheels at full throttle.</summary>
+    public float MotorForce { get; set; } = 9000f;
+    /// <summary>Total braking force at full brake (and of the parking brake).</summary>
+    public float BrakeForce { get; set; } = 14000f;
+    public float MaxSteerAngle { get; set; } = 32f;
+    public float MaxSpeed { get; set; } = 30f;
+    public float MaxReverseSpeed { get; set; } = 8f;
+    /// <summary>Air and rolling drag, N per (m/s)² and per m/s.</summary>
+    public float AirDrag { get; set; } = 0.45f;
+    public float RollingDrag { get; set; } = 40f;
+
+    /// <summary>Speed along the car's heading, m/s (negative in reverse).</summary>
+    public float Speed { get; private set; }
+
+    public IReadOnlyList<CarWheel> Wheels => wheels;
+
+    public bool IsGrounded => wheels.Exists(w => w.IsGrounded);
+
+    protected internal override void Start()
+    {
+        body = GetComponent<RigidBody>();
+        SceneObject.GetComponentsInChildren(true, wheels);
+        if (body is null) Log.Error("A car controller needs a rigid body", this);
+        if (wheels.Count == 0) Log.Error("A car controller needs wheels (car wheel components on its wheel models)", this);
+        foreach (var wheel in wheels) wheel.WheelCount = wheels.Count;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Throttle = Steering = 0f;
+        foreach (var wheel in wheels)
+        {
+            wheel.DriveForce = 0f;
+            wheel.SteerAngle = 0f;
+            wheel.BrakeForce = BrakeForce / wheels.Count;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (!ReadInput) return;
+        var input = InputSource ?? DefaultInput;
+        Throttle = input.Throttle;
+        Steering = input.Steering;
+        Brake = input.Brake;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (body is null || wheels.Count == 0) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        var velocity = body.Velocity;
+        Speed = Vector3.Dot(velocity, forward);
+
+        float throttle = Math.Clamp(Throttle, -1f, 1f);
+        float brake = Math.Clamp(Brake, 0f, 1f);
+        float drive = 0f;
+        if (throttle > 0f)
+        {
+            if (Speed < -0.5f) brake = MathF.Max(brake, throttle);
+            else if (Speed < MaxSpeed) drive = throttle * MotorForce;
+        }
+        else if (throttle < 0f)
+        {
+            if (Speed > 0.5f) brake = MathF.Max(brake, -throttle);
+            else if (Speed > -MaxReverseSpeed) drive = throttle * MotorForce * 0.5f;
+        }
+        // Less lock at speed, so a full turn of the wheel at 30 m/s does not spin the car.
+        float steer = Math.Clamp(Steering, -1f, 1f) * MaxSteerAngle * GameMath.Lerp(1f, 0.35f, MathF.Abs(Speed) / MaxSpeed);
+
+        int driven = 0;
+        foreach (var wheel in wheels)
+            if (wheel.Driven) driven++;
+        driven = Math.Max(1, driven);
+        foreach (var wheel in wheels)
+        {
+            wheel.DriveForce = wheel.Driven ? drive / driven : 0f;
+            wheel.BrakeForce = brake * BrakeForce / wheels.Count;
+            wheel.SteerAngle = wheel.Steered ? steer : 0f;
+        }
+        if (IsGrounded) body.AddForce(-velocity * (AirDrag * velocity.Length() + RollingDrag));
+    }
+}
+
+/// <summary>A chase camera for a car: behind and above <see cref="TargetCar"/>, looking just over
+/// its roof, closing in on its place smoothly. It follows the pose the car is drawn at this frame.</summary>
+public sealed class CarCamera : Behaviour
+{
+    private bool placed;
+
+    public CarController? TargetCar { get; set; }
+    public float Distance { get; set; } = 6.5f;
+    public float Height { get; set; } = 2.4f;
+    public float LookHeight { get; set; } = 1f;
+    /// <summary>How quickly the camera catches up, per second.</summary>
+    public float Follow { get; set; } = 6f;
+
+    protected internal override void OnEnable() => placed = false;
+
+    protected internal override void LateUpdate()
+    {
+        if (!Component.Alive(TargetCar)) return;
+        var car = TargetCar!;
+        var body = car.GetComponent<RigidBody>();
+        var position = body?.InterpolatedPosition ?? car.Transform.Position;
+        var rotation = body?.InterpolatedRotation ?? car.Transform.Rotation;
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        heading.Y = 0f;
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+        var wanted = position - heading * Distance + Vector3.UnitY * Height;
+        float t = placed ? 1f - MathF.Exp(-Follow * Time.DeltaTime) : 1f;
+        placed = true;
+        Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
+        Transform.LookAt(position + Vector3.UnitY * LookHeight);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Hosting;
+using Gorvantix.Engine.Kits.Cars;
+using Gorvantix.Engine.Physics;
+using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Gorvantix.Engine.Tests.Kits;
+
+public sealed class CarTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>A 1.2 t car on its four wheels (rear-wheel drive, front steering) on open ground.</summary>
+    private static CarController Car()
+    {
+        Ground(400f);
+        var car = new SceneObject("car");
+        car.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var shell = new SceneObject("Body", car.Transform);
+        shell.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.9f, 4.2f);
+        foreach (var (x, z) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
+        {
+            var wheel = new SceneObject("Wheel", car.Transform);
+            wheel.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var w = wheel.AddComponent<CarWheel>();
+            w.Steered = z > 0f;
+            w.Driven = z < 0f;
+        }
+        var body = car.AddComponent<RigidBody>();
+        body.Mass = 1200f;
+        return car.AddComponent<CarController>();
+    }
+
+    [Fact]
+    public void A_car_rests_on_its_wheels_accelerates_steers_and_brakes_from_the_keys()
+    {
+        var car = Car();
+        var body = car.GetComponent<RigidBody>()!;
+        host.RunFor(1.5);
+        Assert.True(car.IsGrounded);
+        Assert.True(body.Velocity.Length() < 0.05f);
+        float rideHeight = body.Position.Y;
+
+        host.Input.Press(Key.W);
+        host.RunFor(3);
+        Assert.True(car.Speed > 10f, $"speed {car.Speed}");
+        Assert.True(MathF.Abs(body.Position.X) < 0.5f, "drives straight");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f);
+
+        host.Input.Press(Key.D);
+        host.RunFor(1.5);
+        host.Input.Release(Key.D);
+        var heading = car.Transform.Forward;
+        Assert.True(heading.X > 0.3f, $"turned right: {heading}");
+
+        host.Input.Release(Key.W);
+        host.Input.Press(Key.Space);
+        float before = car.Speed;
+        host.RunFor(0.5);
+        Assert.True(car.Speed < before - 3f, $"braking: {before} to {car.Speed}");
+        host.RunFor(3);
+        Assert.True(MathF.Abs(car.Speed) < 0.1f);
+        Assert.Equal(rideHeight, body.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void Back_brakes_a_rolling_car_then_reverses_it()
+    {
+        var car = Car();
+        car.ReadInput = false;
+        host.RunFor(1);
+        car.Throttle = 1f;
+        host.RunFor(2);
+        car.Throttle = -1f;
+        float speed = car.Speed;
+        host.RunFor(0.3);
+        Assert.True(car.Speed < speed - 1f, "pressing back while rolling brakes");
+        host.RunFor(6);
+        Assert.True(car.Speed < -3f, $"then reverses: {car.Speed}");
+        Assert.True(car.Speed >= -car.MaxReverseSpeed - 0.5f);
+    }
+
+    [Fact]
+    public void A_disabled_controller_leaves_the_car_parked_on_its_wheels()
+    {
+        var car = Car();
+        var body = car.GetComponent<RigidBody>()!;
+        host.RunFor(1);
+        float rideHeight = body.Position.Y;
+        car.ReadInput = false;
+        car.Throttle = 1f;
+        host.RunFor(2);
+
+        car.Enabled = false;
+        host.RunFor(4);
+
+        Assert.True(body.Velocity.Length() < 0.1f, "the parking brake stopped it");
+        Assert.Equal(rideHeight, body.Position.Y, 0.05f);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+    }
+
+    [Fact]
+    public void The_car_camera_keeps_behind_its_target_car()
+    {
+        var car = Car();
+        var camera = new SceneObject("camera").AddComponent<CarCamera>();
+        camera.TargetCar = car;
+        host.Input.Press(Key.W);
+        host.Input.Press(Key.A);
+        host.RunFor(4);
+
+        var toCar = car.Transform.Position - camera.Transform.Position;
+        var flat = new Vector3(toCar.X, 0f, toCar.Z);
+        Assert.InRange(flat.Length(), camera.Distance - 2f, camera.Distance + 2f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(flat), car.Transform.Forward) > 0.8f, "behind the car");
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(toCar)) > 0.95f, "looking at it");
+    }
+}
