@@ -51,13 +51,13 @@ public sealed class Stroller : Behaviour
     private Animator animator = null!;
     private bool dog;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         animator = GetComponent<Animator>()!;
         dog = animator.HasParameter("IsRunning");
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         float t = (float)Time.Now + Phase;
         int turn = (int)(t / 2.5f) % 3;   // stand, walk, run
