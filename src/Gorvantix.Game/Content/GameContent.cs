@@ -11,7 +11,7 @@ public static class GameContent
     public static string FirstScene => BuildOrder[0];
 
     /// <summary>Scenes in build order: the first is where a plain start goes.</summary>
-    private static readonly string[] BuildOrder = ["Sandbox"];
+    private static readonly string[] BuildOrder = ["Sandbox", "City"];
 
     private static ContentLibrary? library;
 
@@ -25,6 +25,7 @@ public static class GameContent
 
     public static void Configure(GameLoop loop)
     {
+        GameLayers.Configure();
         ComponentTypes.Register(typeof(GameContent).Assembly);
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
