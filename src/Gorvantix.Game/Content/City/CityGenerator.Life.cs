@@ -57,10 +57,18 @@ public sealed partial class CityGenerator
         var system = TrafficSystem = root.AddComponent<TrafficSystem>();
         system.Network = Traffic;
         system.Spawn(trafficCars, number => TrafficCar(number, root.Transform), TrafficLooks.Length);
+        // The traffic brain is added by the spawn, once the car stands on its lane: size it to the body.
+        foreach (var car in system.Cars)
+        {
+            var shape = CarShapes[TrafficLooks[car.GetComponent<TrafficCar>()!.index].Kind];
+            var brain = car.GetComponent<TrafficCarAI>()!;
+            brain.Length = shape.Length;
+            brain.Width = shape.Width;
+        }
     }
 
-    /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell, the
-    /// wheel spinner sized to the model's wheels and the traffic brain sized to its body.</summary>
+    /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell and the
+    /// wheel spinner sized to the model's wheels.</summary>
     private static SceneObject TrafficCar(int number, Transform parent)
     {
         var (kind, paint) = TrafficLooks[number % TrafficLooks.Length];
@@ -70,9 +78,6 @@ public sealed partial class CityGenerator
         Solid(car, GameLayers.Car, new Vector3(0f, 0.85f, 0f), new Vector3(shape.Width, 1.3f, shape.Length));
         car.AddComponent<RigidBody>().Mass = 1200f;
         car.AddComponent<TrafficWheelSpinner>().WheelRadius = shape.Wheel;
-        var brain = car.AddComponent<TrafficCarAI>();
-        brain.Length = shape.Length;
-        brain.Width = shape.Width;
         return car;
     }
 

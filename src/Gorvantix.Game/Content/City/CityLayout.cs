@@ -179,7 +179,8 @@ public sealed class CityLayout
         {
             var picked = new List<BuildingStyle>();
             float used = 0f;
-            while (true)
+            // The short side rows hold one building and a side garden.
+            while (picked.Count == 0 || length > 20f)
             {
                 int w = random.Next(Widths.Length);
                 while (w >= 0 && used + Widths[w] > length) w--;
