@@ -106,6 +106,28 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Adds the flat convex polygon through <paramref name="points"/> (in order, at least
+    /// three) as a fan sharing its corners, facing along cross(p1 - p0, p2 - p0) like a triangle.</summary>
+    public MeshBuilder Polygon(ReadOnlySpan<Vector3> points, Color color)
+    {
+        if (points.Length < 3) return this;
+        // Newell's normal: robust when the first corners happen to be nearly in line.
+        var sum = Vector3.Zero;
+        for (int i = 0; i < points.Length; i++) sum += Vector3.Cross(points[i], points[(i + 1) % points.Length]);
+        if (sum.LengthSquared() < 1e-20f) return this;
+        var normal = Vector3.Normalize(sum);
+        Reserve(points.Length);
+        int first = vertices.Count;
+        foreach (var p in points) Vertex(p, normal, color, Vector2.Zero);
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            indices.Add((ushort)first);
+            indices.Add((ushort)(first + i));
+            indices.Add((ushort)(first + i + 1));
+        }
+        return this;
+    }
+
     /// <summary>Adds every vertex and triangle of <paramref name="mesh"/>, moved by
     /// <paramref name="transform"/> (row-vector convention) and tinted by <paramref name="tint"/>.
     /// Shared vertices stay shared; a mirroring transform gets its winding turned back so faces

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Gorvantix.Engine.Rendering;
@@ -25,6 +26,22 @@ public sealed unsafe partial class RaylibRenderer
     private uint streamVao, streamBuffer;
     private int streamCapacity;
     private uint emptyVao;
+
+    /// <summary>glFlush from the system's GL library (not wrapped by rlgl); null where it cannot be found.</summary>
+    private static readonly delegate* unmanaged<void> GlFlush = FindGlFlush();
+
+    private static delegate* unmanaged<void> FindGlFlush()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        return NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var flush)
+            ? (delegate* unmanaged<void>)flush
+            : null;
+    }
+
+    private static void Flush()
+    {
+        if (GlFlush != null) GlFlush();
+    }
 
     /// <summary>A compiled program and the uniform locations the renderer sets (-1 where the
     /// program has no such uniform).</summary>

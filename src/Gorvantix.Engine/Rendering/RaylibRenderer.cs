@@ -84,6 +84,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         frame.Build(world, camera, aspect, RenderSettings.Batching);
         Rlgl.DrawRenderBatchActive();
+        UploadNew(world);
         UploadInstances(frame.Instances);
         UploadStream(frame.StreamVertices);
         SetFrameUniforms(world, lighting);
@@ -95,6 +96,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(0);        // cull GL front faces: our outward faces wind clockwise on screen
 
         foreach (ref readonly var draw in frame.Opaque) DrawMesh(draw);
+        // Software GL rasterises only what has been flushed: start on the opaque pass while the
+        // rest of the frame is still being sent.
+        Flush();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(sky.Id);
@@ -118,6 +122,20 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
+    }
+
+    /// <summary>Uploads meshes and textures the frame met for the first time, drawn or not, so
+    /// that turning the view never allocates in the middle of play.</summary>
+    private void UploadNew(RenderWorld world)
+    {
+        foreach (ref readonly var group in frame.NewGroups)
+        {
+            Upload(group.Mesh);
+            if (group.Material.mainTexture is { } texture) TextureId(texture);
+        }
+        foreach (var batch in world.StaticBatches)
+            foreach (var chunk in batch.Chunks)
+                if (chunk.Mesh is not null) Upload(chunk.Mesh);
     }
 
     private void SetFrameUniforms(RenderWorld world, SceneLighting? lighting)

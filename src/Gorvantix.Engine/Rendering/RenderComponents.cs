@@ -97,6 +97,13 @@ public sealed class MeshRenderer : Behaviour
 
     internal StaticBatchChunk? BatchChunk { get; set; }
 
+    // The instancing group this renderer fell into last frame, kept so the frame looks it up again
+    // only when the mesh or material changed.
+    internal RenderFrame? BucketFrame;
+    internal Mesh? BucketMesh;
+    internal Material? BucketMaterial;
+    internal int BucketIndex;
+
     /// <summary>The world box around the mesh, recomputed only when the transform or mesh changed.</summary>
     public Bounds WorldBounds
     {
@@ -142,7 +149,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Objects whose bounds would cover fewer pixels than this (at a 720-pixel-high
     /// picture) are not drawn: far-away small parts cost vertex work and show as specks.</summary>
-    public float cullPixelSize = 1.5f;
+    public float cullPixelSize = 2f;
 
     public static Camera? Main => RenderWorld.Current.MainCamera;
 

@@ -62,6 +62,7 @@ public sealed class RenderFrame
     private int streamVertexCount;
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
+    private readonly List<MeshDraw> newGroups = [];
 
     private struct Bucket
     {
@@ -91,6 +92,10 @@ public sealed class RenderFrame
     public ReadOnlySpan<InstanceData> Instances => instances.AsSpan(0, instanceCount);
     public ReadOnlySpan<StreamVertex> StreamVertices => streamVertices.AsSpan(0, streamVertexCount);
 
+    /// <summary>Mesh and material pairs met for the first time this frame (visible or not), so the
+    /// renderer can upload them before they are first drawn; instance fields unused.</summary>
+    public ReadOnlySpan<MeshDraw> NewGroups => CollectionsMarshal.AsSpan(newGroups);
+
     /// <summary>Renderers and chunks left out this frame as outside the view or too small to see.</summary>
     public int Culled { get; private set; }
 
@@ -116,6 +121,8 @@ public sealed class RenderFrame
         instanceCount = opaqueCount = transparentMeshCount = streamCount = streamVertexCount = transparentCount = visibleCount = 0;
         Culled = Triangles = 0;
         Shadows = null;
+        newGroups.Clear();
+        Reserve(world);
         for (int i = 0; i < bucketCount; i++)
         {
             buckets[i].Count = 0;
@@ -142,6 +149,46 @@ public sealed class RenderFrame
         return true;
     }
 
+    /// <summary>Grows the buffers to what the world could need at most this frame, so that a view
+    /// turning onto more objects never allocates.</summary>
+    private void Reserve(RenderWorld world)
+    {
+        int renderers = world.Renderers.Count;
+        int chunks = 0;
+        foreach (var batch in world.StaticBatches) chunks += batch.Chunks.Length;
+        int stream = 0;
+        foreach (var line in world.Lines) stream += line.RibbonVertexCount;
+        foreach (var system in world.ParticleSystems) stream += Math.Max(system.maxParticles, system.ParticleCount) * 6;
+        Grow(ref visibleBucket, renderers);
+        Grow(ref visibleInstances, renderers);
+        Grow(ref instances, renderers + chunks + world.Shadows.Count);
+        Grow(ref opaque, renderers + chunks);
+        Grow(ref opaqueDistance, renderers + chunks);
+        Grow(ref transparentMeshes, renderers);
+        Grow(ref streams, world.Lines.Count + world.ParticleSystems.Count);
+        Grow(ref transparent, renderers + world.Lines.Count + world.ParticleSystems.Count);
+        Grow(ref streamVertices, stream);
+    }
+
+    /// <summary>The instancing group of <paramref name="renderer"/>, found through its cached index
+    /// unless its mesh or material changed; a new group is listed in <see cref="NewGroups"/>.</summary>
+    private int GroupOf(MeshRenderer renderer, Mesh mesh, Material material)
+    {
+        if (renderer.BucketFrame == this && renderer.BucketMesh == mesh && renderer.BucketMaterial == material) return renderer.BucketIndex;
+        if (!bucketOf.TryGetValue((mesh, material), out int bucket))
+        {
+            Grow(ref buckets, bucketCount + 1);
+            buckets[bucketCount] = new Bucket { Mesh = mesh, Material = material, NearestSquared = float.MaxValue };
+            bucket = bucketOf[(mesh, material)] = bucketCount++;
+            newGroups.Add(new MeshDraw(mesh, material, 0, 0));
+        }
+        renderer.BucketFrame = this;
+        renderer.BucketMesh = mesh;
+        renderer.BucketMaterial = material;
+        renderer.BucketIndex = bucket;
+        return bucket;
+    }
+
     private void CollectRenderers(RenderWorld world, bool batching, float minRatioSquared)
     {
         var renderers = world.Renderers;
@@ -149,10 +196,12 @@ public sealed class RenderFrame
         {
             var renderer = renderers[i];
             if (batching && renderer.BatchChunk is not null) continue;   // drawn by its chunk
-            var bounds = renderer.WorldBounds;
-            if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
             var material = renderer.EffectiveMaterial;
             var mesh = renderer.Geometry;
+            // Grouped before culling, so that every group exists from the first frame on.
+            int bucket = GroupOf(renderer, mesh, material);
+            var bounds = renderer.WorldBounds;
+            if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
             var color = renderer.color * material.color;
             var instance = new InstanceData(renderer.Transform.LocalToWorld, color with { A = renderer.color.A * material.Opacity });
             if (material.IsTransparent)
@@ -161,11 +210,8 @@ public sealed class RenderFrame
             }
             else if (batching)
             {
-                if (!bucketOf.TryGetValue((mesh, material), out int bucket)) bucket = AddBucket(mesh, material);
                 buckets[bucket].Count++;
                 buckets[bucket].NearestSquared = MathF.Min(buckets[bucket].NearestSquared, distanceSquared);
-                Grow(ref visibleBucket, visibleCount + 1);
-                Grow(ref visibleInstances, visibleCount + 1);
                 visibleBucket[visibleCount] = bucket;
                 visibleInstances[visibleCount++] = instance;
             }
@@ -203,7 +249,6 @@ public sealed class RenderFrame
             offset += buckets[b].Count;
         }
         opaqueDistance.AsSpan(first, opaqueCount - first).Sort(opaque.AsSpan(first, opaqueCount - first));
-        Grow(ref instances, offset);
         for (int i = 0; i < visibleCount; i++)
         {
             ref var bucket = ref buckets[visibleBucket[i]];
@@ -245,7 +290,6 @@ public sealed class RenderFrame
                 Culled++;
                 continue;
             }
-            Grow(ref streamVertices, streamVertexCount + needed);
             int written = line.WriteRibbon(streamVertices.AsSpan(streamVertexCount, needed), CameraPosition);
             AddStream(line.material ?? BuiltinAssets.LineMaterial, written, Vector3.DistanceSquared(bounds.Center, CameraPosition));
         }
@@ -253,31 +297,19 @@ public sealed class RenderFrame
         {
             int needed = system.QuadVertexCount;
             if (needed == 0) continue;
-            Grow(ref streamVertices, streamVertexCount + needed);
             int written = system.WriteQuads(streamVertices.AsSpan(streamVertexCount, needed), cameraRight, cameraUp);
             AddStream(system.material ?? BuiltinAssets.ParticleMaterial, written, Vector3.DistanceSquared(system.WorldCenter, CameraPosition));
         }
     }
 
-    private int AddBucket(Mesh mesh, Material material)
-    {
-        Grow(ref buckets, bucketCount + 1);
-        buckets[bucketCount] = new Bucket { Mesh = mesh, Material = material, NearestSquared = float.MaxValue };
-        bucketOf[(mesh, material)] = bucketCount;
-        return bucketCount++;
-    }
-
     private int AddInstance(in InstanceData instance)
     {
-        Grow(ref instances, instanceCount + 1);
         instances[instanceCount] = instance;
         return instanceCount++;
     }
 
     private void AddOpaque(MeshDraw draw, float distanceSquared)
     {
-        Grow(ref opaque, opaqueCount + 1);
-        Grow(ref opaqueDistance, opaqueCount + 1);
         opaqueDistance[opaqueCount] = distanceSquared;
         opaque[opaqueCount++] = draw;
         Triangles += draw.Mesh.TriangleCount * draw.InstanceCount;
@@ -285,7 +317,6 @@ public sealed class RenderFrame
 
     private void AddTransparentMesh(MeshDraw draw, float distanceSquared)
     {
-        Grow(ref transparentMeshes, transparentMeshCount + 1);
         transparentMeshes[transparentMeshCount] = draw;
         AddTransparent(new TransparentItem(distanceSquared, false, transparentMeshCount++));
         Triangles += draw.Mesh.TriangleCount;
@@ -293,7 +324,6 @@ public sealed class RenderFrame
 
     private void AddStream(Material material, int vertexCount, float distanceSquared)
     {
-        Grow(ref streams, streamCount + 1);
         streams[streamCount] = new StreamDraw(material, streamVertexCount, vertexCount);
         streamVertexCount += vertexCount;
         AddTransparent(new TransparentItem(distanceSquared, true, streamCount++));
@@ -302,7 +332,6 @@ public sealed class RenderFrame
 
     private void AddTransparent(TransparentItem item)
     {
-        Grow(ref transparent, transparentCount + 1);
         transparent[transparentCount++] = item;
     }
 

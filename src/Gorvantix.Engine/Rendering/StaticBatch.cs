@@ -21,7 +21,8 @@ public sealed class StaticBatch : Behaviour
 
     private readonly List<StaticBatchChunk> chunks = [];
 
-    public IReadOnlyList<StaticBatchChunk> Chunks => chunks;
+    /// <summary>The merged meshes; a span, so the per-frame walk over them allocates nothing.</summary>
+    public ReadOnlySpan<StaticBatchChunk> Chunks => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chunks);
 
     /// <summary>Renderers merged into the chunks.</summary>
     public int SourceCount { get; private set; }

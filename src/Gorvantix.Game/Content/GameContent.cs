@@ -16,6 +16,7 @@ public static class GameContent
     public static void Configure(GameLoop loop)
     {
         loop.Catalog.Add("Sandbox", new CodeSceneSource(BuildSandbox));
+        loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));
     }
 
     private static void BuildSandbox(Scene scene)
