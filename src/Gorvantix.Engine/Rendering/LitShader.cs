@@ -7,14 +7,15 @@ namespace Gorvantix.Engine.Rendering;
 /// which interpolates exactly over any triangle, however large.
 ///
 /// Attribute locations are fixed: position 0, texture coordinate 1, normal 2, colour 3, and per
-/// instance the world matrix rows 10 to 13 and the colour 14.</summary>
+/// instance the world matrix rows 10 to 13 and the colour 14. Meshes already in world space (static
+/// batches) use the WORLD_SPACE variant, which reads no instance data at all.</summary>
 internal static class LitShader
 {
     public const int PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
     public const int InstanceMatrixLocation = 10, InstanceColorLocation = 14;
 
-    /// <summary>Prepended after the version line for the textured variant.</summary>
-    public const string TexturedDefine = "#define TEXTURED\n";
+    /// <summary>Inserted after the version line for the variants.</summary>
+    public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n";
 
     public const string Vertex = """
         #version 330
@@ -35,6 +36,7 @@ internal static class LitShader
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec4 textureTransform;
+        uniform vec4 baseColor;
         out vec4 fragColor;
         out float fragDepth;
         #ifdef TEXTURED
@@ -42,6 +44,11 @@ internal static class LitShader
         #endif
         void main()
         {
+        #ifdef WORLD_SPACE
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
+            vec4 base = vertexColor * baseColor;
+        #else
             // The rows of the engine's row-vector matrix are the columns of GL's.
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
             vec4 world = model * vec4(vertexPosition, 1.0);
@@ -50,9 +57,10 @@ internal static class LitShader
             vec3 c0 = cross(m[1], m[2]);
             vec3 n = c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
             n = normalize(n) * sign(dot(m[0], c0));
+            vec4 base = vertexColor * instanceColor;
+        #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec4 base = vertexColor * instanceColor;
             fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), base.a);
             fragDepth = dot(world.xyz - cameraPosition, cameraForward);
         #ifdef TEXTURED

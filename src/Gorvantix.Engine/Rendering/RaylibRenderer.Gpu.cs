@@ -17,6 +17,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         public uint Vao, Positions, TexCoords, Normals, Colors, Indices;
         public int IndexCount;
+        public bool Instanced;   // the instance attributes are switched on in its vertex array
     }
 
     private readonly Dictionary<Mesh, GpuMesh> gpuMeshes = [];
@@ -70,6 +71,7 @@ public sealed unsafe partial class RaylibRenderer
             TextureTransform = Loc("textureTransform");
             Emission = Loc("emission");
             Tint = Loc("tint");
+            BaseColor = Loc("baseColor");
             SkyTop = Loc("skyTop");
             SkyHorizon = Loc("skyHorizon");
             SunDirection = Loc("sunDirection");
@@ -81,7 +83,7 @@ public sealed unsafe partial class RaylibRenderer
         public Shader Shader { get; }
         public uint Id => Shader.Id;
         public readonly int ViewProjection, InverseViewProjection, CameraPosition, CameraForward, LightDirection, LightColor,
-            AmbientSky, AmbientGround, FogColor, FogDensity, TextureTransform, Emission, Tint,
+            AmbientSky, AmbientGround, FogColor, FogDensity, TextureTransform, Emission, Tint, BaseColor,
             SkyTop, SkyHorizon, SunDirection, SunColor, HorizonHaze, SunGlow;
 
         private static string Define(string source, string define)
@@ -135,12 +137,6 @@ public sealed unsafe partial class RaylibRenderer
         fixed (byte* p = colors) gpu.Colors = Attribute(LitShader.ColorLocation, p, colors.Length, 4, GlUnsignedByte, normalized: true);
         fixed (ushort* p = mesh.Indices) gpu.Indices = Rlgl.LoadVertexBufferElement(p, mesh.Indices.Length * sizeof(ushort), false);
         gpu.IndexCount = mesh.Indices.Length;
-        // The instance attributes read the shared instance buffer; each draw points them at its range.
-        for (uint i = 0; i < 5; i++)
-        {
-            Rlgl.EnableVertexAttribute(LitShader.InstanceMatrixLocation + i);
-            Rlgl.SetVertexAttributeDivisor(LitShader.InstanceMatrixLocation + i, 1);
-        }
         Rlgl.DisableVertexArray();
         gpuMeshes[mesh] = gpu;
         return gpu;
@@ -230,12 +226,32 @@ public sealed unsafe partial class RaylibRenderer
     {
         var gpu = Upload(draw.Mesh);
         Rlgl.EnableVertexArray(gpu.Vao);
+        if (!gpu.Instanced)
+        {
+            // The instance attributes read the shared instance buffer; each draw points them at its range.
+            for (uint i = 0; i < 5; i++)
+            {
+                Rlgl.EnableVertexAttribute(LitShader.InstanceMatrixLocation + i);
+                Rlgl.SetVertexAttributeDivisor(LitShader.InstanceMatrixLocation + i, 1);
+            }
+            gpu.Instanced = true;
+            gpuMeshes[draw.Mesh] = gpu;
+        }
         Rlgl.EnableVertexBuffer(instanceBuffer);
         int offset = draw.FirstInstance * InstanceStride;
         for (uint i = 0; i < 4; i++)
             Rlgl.SetVertexAttribute(LitShader.InstanceMatrixLocation + i, 4, GlFloat, false, InstanceStride, offset + (int)i * 16);
         Rlgl.SetVertexAttribute(LitShader.InstanceColorLocation, 4, GlFloat, false, InstanceStride, offset + 64);
         Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, draw.InstanceCount);
+        DrawCalls++;
+    }
+
+    /// <summary>Draws a mesh whose vertices are already in world space, without instance data.</summary>
+    private void DrawWorldSpace(Mesh mesh)
+    {
+        var gpu = Upload(mesh);
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
         DrawCalls++;
     }
 

@@ -19,7 +19,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<string, byte[]> utf8Cache = [];
     private readonly RenderFrame frame = new();
-    private readonly ShaderProgram lit, litTextured, stream, sky;
+    private readonly ShaderProgram lit, litTextured, litWorld, litWorldTextured, stream, sky;
     private Font font;
     private bool ownFont;
 
@@ -27,6 +27,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         lit = new ShaderProgram(LitShader.Vertex, LitShader.Fragment);
         litTextured = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.TexturedDefine);
+        litWorld = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.WorldSpaceDefine);
+        litWorldTextured = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.WorldSpaceDefine + LitShader.TexturedDefine);
         stream = new ShaderProgram(LitShader.StreamVertex, LitShader.StreamFragment);
         sky = new ShaderProgram(LitShader.SkyVertex, LitShader.SkyFragment);
         LoadFont();
@@ -145,7 +147,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f) : ToVector(sun.color) * sun.intensity;
         var fogColor = ToVector(lighting?.fogColor ?? Core.Color.White);
         float fogDensity = lighting?.fogDensity ?? 0f;
-        foreach (var program in (ReadOnlySpan<ShaderProgram>)[lit, litTextured, stream])
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[lit, litTextured, litWorld, litWorldTextured, stream])
         {
             Rlgl.EnableShader(program.Id);
             Set(program.ViewProjection, frame.ViewProjection);
@@ -172,10 +174,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private void DrawMesh(in MeshDraw draw)
     {
         var material = draw.Material;
-        var program = material.mainTexture is null ? lit : litTextured;
+        bool textured = material.mainTexture is not null;
+        var program = draw.WorldSpace ? textured ? litWorldTextured : litWorld : textured ? litTextured : lit;
         Rlgl.EnableShader(program.Id);
         BindMaterial(program, material);
-        DrawInstanced(draw);
+        if (draw.WorldSpace)
+        {
+            Set(program.BaseColor, ToVector4(material.color with { A = material.Opacity }));
+            DrawWorldSpace(draw.Mesh);
+        }
+        else DrawInstanced(draw);
     }
 
     private void DrawStreamItem(in StreamDraw draw)
@@ -191,7 +199,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Set(program.Emission, ToVector(material.ActiveEmission));
         Set(program.TextureTransform, new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y));
         if (material.IsTransparent) Rlgl.SetBlendMode(material.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        if (program == lit) return;
+        if (material.mainTexture is null && program != stream) return;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(material.mainTexture is null ? Rlgl.GetTextureIdDefault() : TextureId(material.mainTexture));
     }
@@ -252,7 +260,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         DisposeGpu();
-        foreach (var program in (ReadOnlySpan<ShaderProgram>)[lit, litTextured, stream, sky]) Raylib.UnloadShader(program.Shader);
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[lit, litTextured, litWorld, litWorldTextured, stream, sky]) Raylib.UnloadShader(program.Shader);
         if (ownFont) Raylib.UnloadFont(font);
     }
 }

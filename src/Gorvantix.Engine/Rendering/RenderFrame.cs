@@ -23,8 +23,9 @@ public struct InstanceData(Matrix4x4 world, Color color)
 }
 
 /// <summary>One draw of a mesh: <see cref="InstanceCount"/> instances from <see cref="FirstInstance"/>
-/// in <see cref="RenderFrame.Instances"/>.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount);
+/// in <see cref="RenderFrame.Instances"/>, or, for a mesh already in world space (a static batch
+/// chunk, <see cref="WorldSpace"/>), the mesh once as it is, coloured by its material alone.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false);
 
 /// <summary>One draw of stream geometry (a line or a particle system): triangles from
 /// <see cref="FirstVertex"/> in <see cref="RenderFrame.StreamVertices"/>.</summary>
@@ -161,7 +162,7 @@ public sealed class RenderFrame
         foreach (var system in world.ParticleSystems) stream += Math.Max(system.maxParticles, system.ParticleCount) * 6;
         Grow(ref visibleBucket, renderers);
         Grow(ref visibleInstances, renderers);
-        Grow(ref instances, renderers + chunks + world.Shadows.Count);
+        Grow(ref instances, renderers + world.Shadows.Count);
         Grow(ref opaque, renderers + chunks);
         Grow(ref opaqueDistance, renderers + chunks);
         Grow(ref transparentMeshes, renderers);
@@ -227,8 +228,7 @@ public sealed class RenderFrame
                 if (chunk.Mesh is null) continue;
                 var bounds = chunk.Bounds;
                 if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
-                var color = chunk.Material.color with { A = chunk.Material.Opacity };
-                AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, AddInstance(new InstanceData(Matrix4x4.Identity, color)), 1), distanceSquared);
+                AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true), distanceSquared);
             }
     }
 
