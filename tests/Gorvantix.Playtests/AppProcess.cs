@@ -26,7 +26,10 @@ internal static class AppProcess
     }
 
     /// <summary>Starts the app with <paramref name="args"/> in a fresh data folder and waits for it.</summary>
-    public static Result Run(string dataFolder, params string[] args)
+    public static Result Run(string dataFolder, params string[] args) => Run(dataFolder, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with extra environment variables.</summary>
+    public static Result Run(string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -38,6 +41,7 @@ internal static class AppProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["GORVANTIX_DATA_DIR"] = Path.Combine(dataFolder, "data");
         start.Environment["GORVANTIX_CONFIG_DIR"] = Path.Combine(dataFolder, "config");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -168,10 +168,12 @@ internal static class LitShader
         {
             vec3 ray = normalize(fragRay);
             float up = max(ray.y, 0.0);
-            vec3 sky = mix(skyHorizon, skyTop, pow(up, 0.55));
+            // Cheap forms for software GL: sqrt for the gradient's curve, and sun^n taken as
+            // exp(n (sun - 1)), which it closely matches near the sun where it matters.
+            vec3 sky = mix(skyHorizon, skyTop, sqrt(up));
             sky = mix(sky, vec3(1.0), horizonHaze * 0.35 * exp(-up * 12.0));
-            float sun = max(dot(ray, sunDirection), 0.0);
-            sky += sunColor * sunGlow * (0.22 * pow(sun, 12.0) + 0.5 * pow(sun, 180.0) + smoothstep(0.9993, 0.9996, sun));
+            float sun = dot(ray, sunDirection) - 1.0;
+            sky += sunColor * sunGlow * (0.22 * exp(sun * 12.0) + 0.5 * exp(sun * 180.0) + smoothstep(-0.0007, -0.0004, sun));
             finalColor = vec4(sky, 1.0);
         }
         """;

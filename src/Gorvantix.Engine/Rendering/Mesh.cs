@@ -156,10 +156,13 @@ public sealed class MeshBuilder
 
     public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. indices], [.. colors], hasUvs ? [.. uvs] : null);
 
+    /// <summary>The unit normal of triangle a-b-c; false for a sliver whose sides meet at under a
+    /// millionth of a radian (such as a lathe's last ring closing in float rounding).</summary>
     private static bool TryNormal(Vector3 a, Vector3 b, Vector3 c, out Vector3 normal)
     {
-        normal = Vector3.Cross(b - a, c - a);
-        if (normal.LengthSquared() < 1e-20f) return false;
+        Vector3 ab = b - a, ac = c - a;
+        normal = Vector3.Cross(ab, ac);
+        if (normal.LengthSquared() <= 1e-12f * ab.LengthSquared() * ac.LengthSquared()) return false;
         normal = Vector3.Normalize(normal);
         return true;
     }
