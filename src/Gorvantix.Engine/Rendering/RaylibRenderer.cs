@@ -79,6 +79,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is not null) Draw3D(world, camera, lighting, camera.AspectFor(width, height));
         else Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(skyTop), ToRl(skyHorizon));
+        // 2D overlays from here on, over the finished 3D picture.
         DrawTexts(world, width, height);
     }
 
@@ -137,7 +138,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
         foreach (var batch in world.StaticBatches)
             foreach (var chunk in batch.Chunks)
+            {
                 if (chunk.Mesh is not null) Upload(chunk.Mesh);
+                if (chunk.Material.mainTexture is { } texture) TextureId(texture);
+            }
     }
 
     private void SetFrameUniforms(RenderWorld world, SceneLighting? lighting)

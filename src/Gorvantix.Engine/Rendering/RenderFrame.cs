@@ -114,7 +114,8 @@ public sealed class RenderFrame
         Projection = camera.ProjectionMatrix(aspect);
         ViewProjection = View * Projection;
         Frustum = new Frustum(ViewProjection);
-        // Culled below this: radius² < minRatio² · distance², from pixels = radius · 720 / (distance · tan(fov / 2)).
+        // A box spans about |extents| · 720 / (distance · tan(fov / 2)) pixels of a 720-pixel-high
+        // picture; below cullPixelSize it is dropped: |extents|² < minRatio² · distance².
         float tanHalf = MathF.Tan(camera.fieldOfView * GameMath.Deg2Rad / 2f);
         float minRatio = camera.cullPixelSize * tanHalf / 720f;
         float minRatioSquared = minRatio * minRatio;
