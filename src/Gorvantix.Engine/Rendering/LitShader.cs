@@ -8,14 +8,15 @@ namespace Gorvantix.Engine.Rendering;
 ///
 /// Attribute locations are fixed: position 0, texture coordinate 1, normal 2, colour 3, and per
 /// instance the world matrix rows 10 to 13 and the colour 14. Meshes already in world space (static
-/// batches) use the WORLD_SPACE variant, which reads no instance data at all.</summary>
+/// batches) use the WORLD_SPACE variant, which reads no instance data at all. Opaque surfaces use
+/// the OPAQUE variant, which passes the view depth in the colour's unused alpha.</summary>
 internal static class LitShader
 {
     public const int PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
     public const int InstanceMatrixLocation = 10, InstanceColorLocation = 14;
 
     /// <summary>Inserted after the version line for the variants.</summary>
-    public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n";
+    public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n", OpaqueDefine = "#define OPAQUE\n";
 
     public const string Vertex = """
         #version 330
@@ -38,7 +39,9 @@ internal static class LitShader
         uniform vec4 textureTransform;
         uniform vec4 baseColor;
         out vec4 fragColor;
+        #ifndef OPAQUE
         out float fragDepth;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -61,8 +64,14 @@ internal static class LitShader
         #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float depth = dot(world.xyz - cameraPosition, cameraForward);
+        #ifdef OPAQUE
+            // No alpha needed: its slot carries the view depth, one value fewer to set up.
+            fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), depth);
+        #else
             fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), base.a);
-            fragDepth = dot(world.xyz - cameraPosition, cameraForward);
+            fragDepth = depth;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
         #endif
@@ -73,7 +82,9 @@ internal static class LitShader
     public const string Fragment = """
         #version 330
         in vec4 fragColor;
+        #ifndef OPAQUE
         in float fragDepth;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -89,9 +100,14 @@ internal static class LitShader
         #else
             vec4 texel = vec4(1.0);
         #endif
+        #ifdef OPAQUE
+            float depth = fragColor.a, alpha = 1.0;
+        #else
+            float depth = fragDepth, alpha = fragColor.a * texel.a;
+        #endif
             vec3 rgb = (fragColor.rgb + emission) * texel.rgb;
-            float f = fragDepth * fogDensity;
-            finalColor = vec4(mix(fogColor, rgb, exp(-f * f)), fragColor.a * texel.a);
+            float f = depth * fogDensity;
+            finalColor = vec4(mix(fogColor, rgb, exp(-f * f)), alpha);
         }
         """;
 

@@ -19,16 +19,22 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<string, byte[]> utf8Cache = [];
     private readonly RenderFrame frame = new();
-    private readonly ShaderProgram lit, litTextured, litWorld, litWorldTextured, stream, sky;
+    /// <summary>The lit shader's variants by <see cref="LitIndex"/>: world space or instanced,
+    /// opaque or blended, textured or not.</summary>
+    private readonly ShaderProgram[] lit = new ShaderProgram[8];
+    private readonly ShaderProgram stream, sky;
     private Font font;
     private bool ownFont;
 
     public RaylibRenderer()
     {
-        lit = new ShaderProgram(LitShader.Vertex, LitShader.Fragment);
-        litTextured = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.TexturedDefine);
-        litWorld = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.WorldSpaceDefine);
-        litWorldTextured = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.WorldSpaceDefine + LitShader.TexturedDefine);
+        foreach (bool world in (ReadOnlySpan<bool>)[false, true])
+            foreach (bool opaque in (ReadOnlySpan<bool>)[false, true])
+                foreach (bool textured in (ReadOnlySpan<bool>)[false, true])
+                {
+                    string defines = (world ? LitShader.WorldSpaceDefine : "") + (opaque ? LitShader.OpaqueDefine : "") + (textured ? LitShader.TexturedDefine : "");
+                    lit[LitIndex(world, opaque, textured)] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
+                }
         stream = new ShaderProgram(LitShader.StreamVertex, LitShader.StreamFragment);
         sky = new ShaderProgram(LitShader.SkyVertex, LitShader.SkyFragment);
         LoadFont();
@@ -151,7 +157,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f) : ToVector(sun.color) * sun.intensity;
         var fogColor = ToVector(lighting?.fogColor ?? Core.Color.White);
         float fogDensity = lighting?.fogDensity ?? 0f;
-        foreach (var program in (ReadOnlySpan<ShaderProgram>)[lit, litTextured, litWorld, litWorldTextured, stream])
+        foreach (var program in lit)
         {
             Rlgl.EnableShader(program.Id);
             Set(program.ViewProjection, frame.ViewProjection);
@@ -164,6 +170,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             Set(program.FogColor, fogColor);
             Set(program.FogDensity, fogDensity);
         }
+        Rlgl.EnableShader(stream.Id);
+        Set(stream.ViewProjection, frame.ViewProjection);
+        Set(stream.CameraPosition, frame.CameraPosition);
+        Set(stream.CameraForward, frame.CameraForward);
+        Set(stream.FogColor, fogColor);
+        Set(stream.FogDensity, fogDensity);
         Rlgl.EnableShader(sky.Id);
         Matrix4x4.Invert(frame.ViewProjection, out var inverse);
         Set(sky.InverseViewProjection, inverse);
@@ -178,8 +190,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private void DrawMesh(in MeshDraw draw)
     {
         var material = draw.Material;
-        bool textured = material.mainTexture is not null;
-        var program = draw.WorldSpace ? textured ? litWorldTextured : litWorld : textured ? litTextured : lit;
+        var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null)];
         Rlgl.EnableShader(program.Id);
         BindMaterial(program, material);
         if (draw.WorldSpace)
@@ -197,6 +208,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Set(stream.Tint, ToVector4(draw.Material.color with { A = draw.Material.Opacity }));
         DrawStream(draw);
     }
+
+    private static int LitIndex(bool worldSpace, bool opaque, bool textured) => (worldSpace ? 4 : 0) + (opaque ? 2 : 0) + (textured ? 1 : 0);
 
     private void BindMaterial(ShaderProgram program, Material material)
     {
@@ -264,7 +277,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         DisposeGpu();
-        foreach (var program in (ReadOnlySpan<ShaderProgram>)[lit, litTextured, litWorld, litWorldTextured, stream, sky]) Raylib.UnloadShader(program.Shader);
+        foreach (var program in lit) Raylib.UnloadShader(program.Shader);
+        Raylib.UnloadShader(stream.Shader);
+        Raylib.UnloadShader(sky.Shader);
         if (ownFont) Raylib.UnloadFont(font);
     }
 }

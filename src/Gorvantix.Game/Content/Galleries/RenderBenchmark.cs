@@ -199,15 +199,17 @@ public static class RenderBenchmark
             (new(-h.X, 0f, h.Z), new(-h.X, 0f, -h.Z), depth),
         ];
         foreach (var (from, to, length) in walls)
-            b.Quad(baseCenter + to, baseCenter + from, baseCenter + from + up, baseCenter + to + up, Color.White,
+            b.Quad(baseCenter + to, baseCenter + from, baseCenter + from + up, baseCenter + to + up, tint,
                 Vector2.Zero, new Vector2(MathF.Max(1f, MathF.Round(length / BayWidth)), floors));
-        var building = Part(parent, "Building", b.Build("Building"), Vector3.Zero, Vector3.One, tint, materials.Facade);
+        // The flat roof in the same mesh, sampling the texture's plain wall corner.
+        var roof = baseCenter + up;
+        b.Quad(roof + new Vector3(-h.X, 0f, -h.Z), roof + new Vector3(-h.X, 0f, h.Z), roof + new Vector3(h.X, 0f, h.Z), roof + new Vector3(h.X, 0f, -h.Z),
+            new Color(0.55f, 0.5f, 0.5f), new Vector2(0.02f), new Vector2(0.02f));
+        var building = Part(parent, "Building", b.Build("Building"), Vector3.Zero, Vector3.One, Color.White, materials.Facade);
 
-        var roofColor = new Color(0.55f, 0.5f, 0.5f);
         var cube = Primitives.Get(PrimitiveShape.Cube);
-        Part(building.Transform, "Roof", cube, baseCenter + new Vector3(0f, height + 0.15f, 0f), new Vector3(width + 0.5f, 0.3f, depth + 0.5f), roofColor, materials.Plain);
         if (random.Next(3) == 0)
-            Part(building.Transform, "Roof box", cube, baseCenter + new Vector3(width * 0.15f, height + 0.9f, -depth * 0.1f),
+            Part(building.Transform, "Roof box", cube, baseCenter + new Vector3(width * 0.15f, height + 0.75f, -depth * 0.1f),
                 new Vector3(2.5f, 1.5f, 2f), new Color(0.75f, 0.75f, 0.78f), materials.Plain);
     }
 
@@ -435,8 +437,8 @@ public static class RenderBenchmark
     /// <summary>Meshes the actors and trees share.</summary>
     private static class ActorMeshes
     {
-        /// <summary>An eight-sided prism of diameter 1 along X (wheels, coins).</summary>
-        public static readonly Mesh Wheel = BuildPrism("Wheel", 8, Matrix4x4.CreateRotationZ(MathF.PI / 2f), caps: true);
+        /// <summary>A seven-sided prism of diameter 1 along X (wheels, coins).</summary>
+        public static readonly Mesh Wheel = BuildPrism("Wheel", 7, Matrix4x4.CreateRotationZ(MathF.PI / 2f), caps: true);
 
         /// <summary>A six-sided prism of diameter 1 and height 1 along Y without ends (trunks,
         /// which stand on the ground and end inside their crowns).</summary>
