@@ -36,7 +36,9 @@ public sealed class FrameStats(int capacity)
     public static double Milliseconds(long startTimestamp, long endTimestamp) =>
         (endTimestamp - startTimestamp) * 1000.0 / Stopwatch.Frequency;
 
-    public string ToJson(string scene, string host, int width, int height, int drawCalls)
+    /// <summary>The result line; <paramref name="render"/> adds the window's draw figures (triangles
+    /// drawn in the last frame, and whether batching was on).</summary>
+    public string ToJson(string scene, string host, int width, int height, int drawCalls, (int Triangles, bool Batching)? render = null)
     {
         var sorted = frameMs.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
@@ -54,6 +56,11 @@ public sealed class FrameStats(int capacity)
             ["allocated_bytes_per_frame"] = Round(count == 0 ? 0 : (double)allocated / count),
             ["draw_calls"] = drawCalls,
         };
+        if (render is var (triangles, batching))
+        {
+            result["triangles"] = triangles;
+            result["batching"] = batching;
+        }
         return JsonSerializer.Serialize(result);
 
         static double Round(double v) => Math.Round(v, 4, MidpointRounding.AwayFromZero);

@@ -65,8 +65,8 @@ internal sealed class GameSession
         }
     }
 
-    public void PrintBenchmark(string host, int width, int height, int drawCalls)
+    public void PrintBenchmark(string host, int width, int height, int drawCalls, (int Triangles, bool Batching)? render = null)
     {
-        if (stats is not null) Console.WriteLine(stats.ToJson(SceneName, host, width, height, drawCalls));
+        if (stats is not null) Console.WriteLine(stats.ToJson(SceneName, host, width, height, drawCalls, render));
     }
 }

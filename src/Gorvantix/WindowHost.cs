@@ -80,7 +80,7 @@ internal static class WindowHost
             if (shoot) return 0;
             if (session.Finished)
             {
-                session.PrintBenchmark("window", width, height, renderer.DrawCalls);
+                session.PrintBenchmark("window", width, height, renderer.DrawCalls, (renderer.Triangles, RenderSettings.Batching));
                 return 0;
             }
         }

@@ -193,12 +193,18 @@ internal sealed partial class PhysicsSimulation
     {
         if (disposed || bodies.Count == 0) return;
         float alpha = GameLoop.Current.FixedStepAlpha;
+        // Take in what code did since the step before writing over it, for every body first: a
+        // body written here moves the bodies below it (a ragdoll's limbs), and that move is
+        // physics' own, not code's.
         foreach (var body in bodies)
         {
             if (body.IsKinematic || !body.Interpolate) continue;
-            // Take in what code did since the step before writing over it.
             SyncDynamic(body);
             SyncChildColliders(body);
+        }
+        foreach (var body in bodies)
+        {
+            if (body.IsKinematic || !body.Interpolate) continue;
             var position = Vector3.Lerp(body.PreviousPosition, body.CurrentPosition, alpha);
             var rotation = Quaternion.Slerp(body.PreviousRotation, body.CurrentRotation, alpha);
             Write(body, position, rotation);

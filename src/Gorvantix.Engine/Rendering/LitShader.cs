@@ -1,53 +1,196 @@
 namespace Gorvantix.Engine.Rendering;
 
-/// <summary>GLSL for the lit, fogged look: one directional light with a hemisphere ambient, vertex
-/// colours times the material colour, exponential-squared distance fog.</summary>
+/// <summary>GLSL of the renderer. Software GL (llvmpipe) shades vertices and sets up triangles on
+/// the calling thread, and its cost grows with every value passed from vertex to fragment shader, so
+/// the lit shader lights per vertex — exact for flat-shaded meshes, whose vertices carry the face
+/// normal — and hands on only colour, texture coordinate and view depth. Fog uses the view depth,
+/// which interpolates exactly over any triangle, however large.
+///
+/// Attribute locations are fixed: position 0, texture coordinate 1, normal 2, colour 3, and per
+/// instance the world matrix rows 10 to 13 and the colour 14. Meshes already in world space (static
+/// batches) use the WORLD_SPACE variant, which reads no instance data at all. Opaque surfaces use
+/// the OPAQUE variant, which passes the view depth in the colour's unused alpha.</summary>
 internal static class LitShader
 {
+    public const int PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
+    public const int InstanceMatrixLocation = 10, InstanceColorLocation = 14;
+
+    /// <summary>Inserted after the version line for the variants.</summary>
+    public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n", OpaqueDefine = "#define OPAQUE\n";
+
     public const string Vertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 10) in vec4 instanceRow0;
+        layout(location = 11) in vec4 instanceRow1;
+        layout(location = 12) in vec4 instanceRow2;
+        layout(location = 13) in vec4 instanceRow3;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        uniform vec3 cameraPosition;
+        uniform vec3 cameraForward;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec4 textureTransform;
+        uniform vec4 baseColor;
         out vec4 fragColor;
+        #ifndef OPAQUE
+        out float fragDepth;
+        #endif
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef WORLD_SPACE
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
+            vec4 base = vertexColor * baseColor;
+        #else
+            // The rows of the engine's row-vector matrix are the columns of GL's.
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(model);
+            // Normals go by the inverse transpose: the cofactor matrix, flipped for mirroring scales.
+            vec3 c0 = cross(m[1], m[2]);
+            vec3 n = c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
+            n = normalize(n) * sign(dot(m[0], c0));
+            vec4 base = vertexColor * instanceColor;
+        #endif
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float depth = dot(world.xyz - cameraPosition, cameraForward);
+        #ifdef OPAQUE
+            // No alpha needed: its slot carries the view depth, one value fewer to set up.
+            fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), depth);
+        #else
+            fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), base.a);
+            fragDepth = depth;
+        #endif
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
+        #endif
+            gl_Position = viewProjection * world;
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        #ifndef OPAQUE
+        in float fragDepth;
+        #endif
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        uniform vec3 emission;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec4 base = colDiffuse * fragColor;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            float distance = length(viewPosition - fragPosition);
-            float fog = exp(-pow(distance * fogDensity, 2.0));
-            finalColor = vec4(mix(fogColor, lit, clamp(fog, 0.0, 1.0)), base.a);
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
+        #ifdef OPAQUE
+            float depth = fragColor.a, alpha = 1.0;
+        #else
+            float depth = fragDepth, alpha = fragColor.a * texel.a;
+        #endif
+            vec3 rgb = (fragColor.rgb + emission) * texel.rgb;
+            float f = depth * fogDensity;
+            finalColor = vec4(mix(fogColor, rgb, exp(-f * f)), alpha);
+        }
+        """;
+
+    /// <summary>Lines and particles: world positions, colour and texture coordinate per vertex,
+    /// unlit, tinted by the material and fogged.</summary>
+    public const string StreamVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 viewProjection;
+        uniform vec3 cameraPosition;
+        uniform vec3 cameraForward;
+        uniform vec4 textureTransform;
+        uniform vec4 tint;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        out float fragDepth;
+        void main()
+        {
+            fragColor = vertexColor * tint;
+            fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
+            fragDepth = dot(vertexPosition - cameraPosition, cameraForward);
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string StreamFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            float f = fragDepth * fogDensity;
+            finalColor = vec4(mix(fogColor, (fragColor.rgb + emission) * texel.rgb, exp(-f * f)), fragColor.a * texel.a);
+        }
+        """;
+
+    /// <summary>The sky: one triangle over the whole screen at the far plane, drawn after the
+    /// opaque pass so only uncovered pixels pay for it. Colour by elevation of the view ray, a hazy
+    /// band at the horizon and a glow around the sun.</summary>
+    public const string SkyVertex = """
+        #version 330
+        uniform mat4 inverseViewProjection;
+        out vec3 fragRay;
+        void main()
+        {
+            vec2 corner = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            vec4 far = inverseViewProjection * vec4(corner, 1.0, 1.0);
+            vec4 near = inverseViewProjection * vec4(corner, -1.0, 1.0);
+            fragRay = far.xyz / far.w - near.xyz / near.w;
+            gl_Position = vec4(corner, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragRay;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float horizonHaze;
+        uniform float sunGlow;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 ray = normalize(fragRay);
+            float up = max(ray.y, 0.0);
+            // Cheap forms for software GL: sqrt for the gradient's curve, and sun^n taken as
+            // exp(n (sun - 1)), which it closely matches near the sun where it matters.
+            vec3 sky = mix(skyHorizon, skyTop, sqrt(up));
+            sky = mix(sky, vec3(1.0), horizonHaze * 0.35 * exp(-up * 12.0));
+            float sun = dot(ray, sunDirection) - 1.0;
+            sky += sunColor * sunGlow * (0.22 * exp(sun * 12.0) + 0.5 * exp(sun * 180.0) + smoothstep(-0.0007, -0.0004, sun));
+            finalColor = vec4(sky, 1.0);
         }
         """;
 }

@@ -41,57 +41,142 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
+    /// <summary>The box around every vertex, in the mesh's own space.</summary>
+    public Bounds Bounds => Bounds.FromMinMax(BoundsMin, BoundsMax);
+
     public int TriangleCount => Indices.Length / 3;
 
     public override string ToString() => Name;
 }
 
-/// <summary>Builds flat-shaded meshes triangle by triangle: each triangle gets its own three vertices
-/// and the face normal, which gives the crisp low-poly look.</summary>
+/// <summary>Builds flat-shaded meshes face by face: each face gets its own vertices and the face
+/// normal, which gives the crisp low-poly look. A flat quad shares its four corners between its two
+/// triangles, so software GL shades a third fewer vertices than with loose triangles.</summary>
 public sealed class MeshBuilder
 {
     private readonly List<Vector3> vertices = [];
     private readonly List<Vector3> normals = [];
     private readonly List<Color> colors = [];
+    private readonly List<Vector2> uvs = [];
     private readonly List<ushort> indices = [];
+    private bool hasUvs;
 
     public int VertexCount => vertices.Count;
 
     /// <summary>Adds a triangle facing along cross(b - a, c - a).</summary>
-    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) =>
+        Triangle(a, b, c, color, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+
+    /// <summary>Adds a textured triangle facing along cross(b - a, c - a).</summary>
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Vector2 uvA, Vector2 uvB, Vector2 uvC)
     {
-        var normal = Vector3.Cross(b - a, c - a);
-        if (normal.LengthSquared() < 1e-20f) return this;   // degenerate: nothing to see
-        normal = Vector3.Normalize(normal);
-        if (vertices.Count + 3 > ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices");
-        foreach (var v in (ReadOnlySpan<Vector3>)[a, b, c])
-        {
-            indices.Add((ushort)vertices.Count);
-            vertices.Add(v);
-            normals.Add(normal);
-            colors.Add(color);
-        }
+        if (!TryNormal(a, b, c, out var normal)) return this;   // degenerate: nothing to see
+        Reserve(3);
+        ushort first = (ushort)vertices.Count;
+        Vertex(a, normal, color, uvA);
+        Vertex(b, normal, color, uvB);
+        Vertex(c, normal, color, uvC);
+        indices.Add(first);
+        indices.Add((ushort)(first + 1));
+        indices.Add((ushort)(first + 2));
         return this;
     }
 
     /// <summary>Adds the quad a-b-c-d, facing along cross(b - a, c - a).</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
-        Triangle(a, b, c, color).Triangle(a, c, d, color);
+        Quad(a, b, c, d, color, Vector2.Zero, Vector2.Zero);
 
-    /// <summary>Adds every triangle of <paramref name="mesh"/>, moved by <paramref name="transform"/>
-    /// (row-vector convention) and tinted by <paramref name="tint"/>.</summary>
-    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color tint)
+    /// <summary>Adds the quad a-b-c-d with texture coordinates spanning <paramref name="uvMin"/> at
+    /// a to <paramref name="uvMax"/> at c (b takes max.x, min.y; d min.x, max.y).</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 uvMin, Vector2 uvMax)
     {
-        var idx = mesh.Indices;
-        for (int i = 0; i < idx.Length; i += 3)
+        if (uvMin != uvMax) hasUvs = true;
+        Vector2 uvA = uvMin, uvB = new(uvMax.X, uvMin.Y), uvC = uvMax, uvD = new(uvMin.X, uvMax.Y);
+        bool first = TryNormal(a, b, c, out var n1), second = TryNormal(a, c, d, out var n2);
+        // A bent or half-degenerate quad keeps its two triangles, each with its own normal.
+        if (!first || !second || Vector3.Dot(n1, n2) < 0.9999f)
+            return Triangle(a, b, c, color, uvA, uvB, uvC).Triangle(a, c, d, color, uvA, uvC, uvD);
+        Reserve(4);
+        ushort i = (ushort)vertices.Count;
+        Vertex(a, n1, color, uvA);
+        Vertex(b, n1, color, uvB);
+        Vertex(c, n1, color, uvC);
+        Vertex(d, n1, color, uvD);
+        foreach (int k in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) indices.Add((ushort)(i + k));
+        return this;
+    }
+
+    /// <summary>Adds the flat convex polygon through <paramref name="points"/> (in order, at least
+    /// three) as a fan sharing its corners, facing along cross(p1 - p0, p2 - p0) like a triangle.</summary>
+    public MeshBuilder Polygon(ReadOnlySpan<Vector3> points, Color color)
+    {
+        if (points.Length < 3) return this;
+        // Newell's normal: robust when the first corners happen to be nearly in line.
+        var sum = Vector3.Zero;
+        for (int i = 0; i < points.Length; i++) sum += Vector3.Cross(points[i], points[(i + 1) % points.Length]);
+        if (sum.LengthSquared() < 1e-20f) return this;
+        var normal = Vector3.Normalize(sum);
+        Reserve(points.Length);
+        int first = vertices.Count;
+        foreach (var p in points) Vertex(p, normal, color, Vector2.Zero);
+        for (int i = 1; i < points.Length - 1; i++)
         {
-            var color = (mesh.Colors?[idx[i]] ?? Color.White) * tint;
-            Triangle(Vector3.Transform(mesh.Vertices[idx[i]], transform),
-                Vector3.Transform(mesh.Vertices[idx[i + 1]], transform),
-                Vector3.Transform(mesh.Vertices[idx[i + 2]], transform), color);
+            indices.Add((ushort)first);
+            indices.Add((ushort)(first + i));
+            indices.Add((ushort)(first + i + 1));
         }
         return this;
     }
 
-    public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. indices], [.. colors]);
+    /// <summary>Adds every vertex and triangle of <paramref name="mesh"/>, moved by
+    /// <paramref name="transform"/> (row-vector convention) and tinted by <paramref name="tint"/>.
+    /// Shared vertices stay shared; a mirroring transform gets its winding turned back so faces
+    /// still point out.</summary>
+    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color tint)
+    {
+        Reserve(mesh.Vertices.Length);
+        var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+        bool mirrored = transform.GetDeterminant() < 0f;
+        int first = vertices.Count;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var normal = GameMath.NormalizeOrZero(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+            Vertex(Vector3.Transform(mesh.Vertices[i], transform), normal, (mesh.Colors?[i] ?? Color.White) * tint, mesh.Uvs?[i] ?? Vector2.Zero);
+        }
+        if (mesh.Uvs is not null) hasUvs = true;
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            indices.Add((ushort)(first + idx[i]));
+            indices.Add((ushort)(first + idx[mirrored ? i + 2 : i + 1]));
+            indices.Add((ushort)(first + idx[mirrored ? i + 1 : i + 2]));
+        }
+        return this;
+    }
+
+    public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. indices], [.. colors], hasUvs ? [.. uvs] : null);
+
+    /// <summary>The unit normal of triangle a-b-c; false for a sliver whose sides meet at under a
+    /// millionth of a radian (such as a lathe's last ring closing in float rounding).</summary>
+    private static bool TryNormal(Vector3 a, Vector3 b, Vector3 c, out Vector3 normal)
+    {
+        Vector3 ab = b - a, ac = c - a;
+        normal = Vector3.Cross(ab, ac);
+        if (normal.LengthSquared() <= 1e-12f * ab.LengthSquared() * ac.LengthSquared()) return false;
+        normal = Vector3.Normalize(normal);
+        return true;
+    }
+
+    private void Reserve(int count)
+    {
+        if (vertices.Count + count > ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices");
+    }
+
+    private void Vertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
+    {
+        vertices.Add(position);
+        normals.Add(normal);
+        colors.Add(color);
+        uvs.Add(uv);
+    }
 }

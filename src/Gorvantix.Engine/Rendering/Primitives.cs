@@ -113,8 +113,8 @@ public static class Primitives
                 float a0 = MathF.Tau * s / slices, a1 = MathF.Tau * (s + 1) / slices;
                 Vector3 P(float r, float y, float a) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
                 // Up the profile, then round by increasing angle: cross(b - a, c - a) points outwards.
-                b.Triangle(P(r0, y0, a0), P(r1, y1, a0), P(r1, y1, a1), Color.White);
-                b.Triangle(P(r0, y0, a0), P(r1, y1, a1), P(r0, y0, a1), Color.White);
+                // Two meridians and two parallels bound a flat trapezoid, so it shares its corners.
+                b.Quad(P(r0, y0, a0), P(r1, y1, a0), P(r1, y1, a1), P(r0, y0, a1), Color.White);
             }
         }
         return b.Build(name);

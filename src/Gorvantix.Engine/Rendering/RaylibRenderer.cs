@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Gorvantix.Engine.Core;
 using Raylib_cs;
@@ -8,45 +7,45 @@ using RlColor = Raylib_cs.Color;
 namespace Gorvantix.Engine.Rendering;
 
 /// <summary>Draws the current game loop's <see cref="RenderWorld"/> into the open Raylib window:
-/// sky gradient, lit meshes, then screen text. Needs a GL context (the window host opens it) and
-/// runs on the main thread.
+/// the 3D pass (opaque draws nearest first, the sky in the pixels left uncovered, blob shadows, then
+/// transparent draws farthest first), then screen text. Needs a GL context (the window host opens
+/// it) and runs on the main thread.
 ///
-/// The engine's axes are left-handed (+X right, +Y up, +Z forward) and GL's are right-handed, so
-/// the 3D pass mirrors X on the way in: every model matrix and the camera are multiplied by a
-/// mirror, and GL's front faces (counter-clockwise on screen) are culled instead of its back faces,
-/// since mirroring flips the winding.</summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+/// What to draw is worked out by <see cref="RenderFrame"/> on the CPU; this class only uploads and
+/// issues it through rlgl, with its own shaders and matrices in the engine's left-handed axes (+X
+/// right, +Y up, +Z forward), which match GL's clip space without a mirror. Outward faces then
+/// appear clockwise on screen, so GL's front faces (counter-clockwise) are the ones culled.</summary>
+public sealed unsafe partial class RaylibRenderer : IDisposable
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-    private static readonly Vector3 MirrorVector = new(-1f, 1f, 1f);
-
-    private readonly Dictionary<Mesh, Raylib_cs.Mesh> gpuMeshes = [];
     private readonly Dictionary<string, byte[]> utf8Cache = [];
     private readonly UiRenderer ui = new();
-    private readonly Shader shader;
-    private Material material;
+    private readonly RenderFrame frame = new();
+    /// <summary>The lit shader's variants by <see cref="LitIndex"/>: world space or instanced,
+    /// opaque or blended, textured or not.</summary>
+    private readonly ShaderProgram[] lit = new ShaderProgram[8];
+    private readonly ShaderProgram stream, sky;
     private Font font;
     private bool ownFont;
-    private readonly int lightDirectionLoc, lightColorLoc, ambientSkyLoc, ambientGroundLoc, fogColorLoc, fogDensityLoc, viewPositionLoc;
 
     public RaylibRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile; see the log above");
-        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSky");
-        ambientGroundLoc = Raylib.GetShaderLocation(shader, "ambientGround");
-        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogDensityLoc = Raylib.GetShaderLocation(shader, "fogDensity");
-        viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        foreach (bool world in (ReadOnlySpan<bool>)[false, true])
+            foreach (bool opaque in (ReadOnlySpan<bool>)[false, true])
+                foreach (bool textured in (ReadOnlySpan<bool>)[false, true])
+                {
+                    string defines = (world ? LitShader.WorldSpaceDefine : "") + (opaque ? LitShader.OpaqueDefine : "") + (textured ? LitShader.TexturedDefine : "");
+                    lit[LitIndex(world, opaque, textured)] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
+                }
+        stream = new ShaderProgram(LitShader.StreamVertex, LitShader.StreamFragment);
+        sky = new ShaderProgram(LitShader.SkyVertex, LitShader.SkyFragment);
         LoadFont();
     }
 
-    /// <summary>Meshes drawn in the last frame, for the benchmark mode and tests.</summary>
+    /// <summary>GL draw calls of the last frame's 3D pass, for the benchmark mode and tests.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles the last frame's 3D pass drew.</summary>
+    public int Triangles => frame.Triangles;
 
     private void LoadFont()
     {
@@ -63,7 +62,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             font = Raylib.LoadFontEx(path, 64, null, 0);
             if (font.Texture.Id != 0)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
                 ownFont = true;
                 return;
             }
@@ -75,57 +74,153 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Render(int width, int height)
     {
         var world = RenderWorld.Current;
+        foreach (var mesh in world.ReleasedMeshes) Release(mesh);
+        world.ReleasedMeshes.Clear();
+
         var lighting = world.Lighting.Count > 0 ? world.Lighting[0] : null;
         var skyTop = lighting?.skyTop ?? new Core.Color(0.36f, 0.62f, 0.93f);
         var skyHorizon = lighting?.skyHorizon ?? new Core.Color(0.78f, 0.89f, 0.98f);
-
         Raylib.ClearBackground(ToRl(skyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(skyTop), ToRl(skyHorizon));
 
         DrawCalls = 0;
         var camera = world.MainCamera;
-        if (camera is not null) Draw3D(world, camera, lighting);
+        if (camera is not null) Draw3D(world, camera, lighting, camera.AspectFor(width, height));
+        else Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(skyTop), ToRl(skyHorizon));
+        // 2D overlays from here on, over the finished 3D picture.
         DrawTexts(world, width, height);
         ui.Render(width, height);
     }
 
-    private void Draw3D(RenderWorld world, Camera camera, SceneLighting? lighting)
+    private void Draw3D(RenderWorld world, Camera camera, SceneLighting? lighting, float aspect)
     {
-        var t = camera.Transform;
-        var position = t.Position * MirrorVector;
-        var rlCamera = new Camera3D
-        {
-            Position = position,
-            Target = position + t.Forward * MirrorVector,
-            Up = t.Up * MirrorVector,
-            FovY = camera.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        frame.Build(world, camera, aspect, RenderSettings.Batching);
+        Rlgl.DrawRenderBatchActive();
+        UploadNew(world);
+        UploadInstances(frame.Instances);
+        UploadStream(frame.StreamVertices);
+        SetFrameUniforms(world, lighting);
 
-        var sun = world.Lights.Count > 0 ? world.Lights[0] : null;
-        var lightDirection = (sun?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))) * MirrorVector;
-        var lightColor = sun is null ? new Vector3(1f) : ToVector(sun.color) * sun.intensity;
-        Raylib.SetShaderValue(shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientSkyLoc, ToVector(lighting?.ambientSky ?? new Core.Color(0.55f, 0.6f, 0.7f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientGroundLoc, ToVector(lighting?.ambientGround ?? new Core.Color(0.35f, 0.3f, 0.25f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, ToVector(lighting?.fogColor ?? Core.Color.White), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogDensityLoc, lighting?.fogDensity ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, viewPositionLoc, position, ShaderUniformDataType.Vec3);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();   // opaque pixels need no read of what lies below
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);        // cull GL front faces: our outward faces wind clockwise on screen
 
-        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        Raylib.BeginMode3D(rlCamera);
-        Rlgl.SetCullFace(0);   // cull GL front faces: the mirror turned our outward faces clockwise
-        foreach (var renderer in world.Renderers)
+        foreach (ref readonly var draw in frame.Opaque) DrawMesh(draw);
+        // Software GL rasterises only what has been flushed: start on the opaque pass while the
+        // rest of the frame is still being sent.
+        Flush();
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(sky.Id);
+        DrawSkyTriangle();
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();    // transparent surfaces hide nothing
+        if (frame.Shadows is { } shadows) DrawMesh(shadows);
+        foreach (ref readonly var item in frame.Transparent)
         {
-            var mesh = Upload(renderer.Geometry);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(renderer.color);
-            // Raylib takes column-vector matrices; System.Numerics builds row-vector ones.
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld * Mirror));
-            DrawCalls++;
+            if (item.IsStream) DrawStreamItem(frame.Streams[item.Index]);
+            else DrawMesh(frame.TransparentMeshes[item.Index]);
         }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    /// <summary>Uploads meshes and textures the frame met for the first time, drawn or not, so
+    /// that turning the view never allocates in the middle of play.</summary>
+    private void UploadNew(RenderWorld world)
+    {
+        foreach (ref readonly var group in frame.NewGroups)
+        {
+            Upload(group.Mesh);
+            if (group.Material.mainTexture is { } texture) TextureId(texture);
+        }
+        foreach (var batch in world.StaticBatches)
+            foreach (var chunk in batch.Chunks)
+            {
+                if (chunk.Mesh is not null) Upload(chunk.Mesh);
+                if (chunk.Material.mainTexture is { } texture) TextureId(texture);
+            }
+    }
+
+    private void SetFrameUniforms(RenderWorld world, SceneLighting? lighting)
+    {
+        var sun = world.Lights.Count > 0 ? world.Lights[0] : null;
+        var lightDirection = sun?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lightColor = sun is null ? new Vector3(1f) : ToVector(sun.color) * sun.intensity;
+        var fogColor = ToVector(lighting?.fogColor ?? Core.Color.White);
+        float fogDensity = lighting?.fogDensity ?? 0f;
+        foreach (var program in lit)
+        {
+            Rlgl.EnableShader(program.Id);
+            Set(program.ViewProjection, frame.ViewProjection);
+            Set(program.CameraPosition, frame.CameraPosition);
+            Set(program.CameraForward, frame.CameraForward);
+            Set(program.LightDirection, lightDirection);
+            Set(program.LightColor, lightColor);
+            Set(program.AmbientSky, ToVector(lighting?.ambientSky ?? new Core.Color(0.55f, 0.6f, 0.7f)));
+            Set(program.AmbientGround, ToVector(lighting?.ambientGround ?? new Core.Color(0.35f, 0.3f, 0.25f)));
+            Set(program.FogColor, fogColor);
+            Set(program.FogDensity, fogDensity);
+        }
+        Rlgl.EnableShader(stream.Id);
+        Set(stream.ViewProjection, frame.ViewProjection);
+        Set(stream.CameraPosition, frame.CameraPosition);
+        Set(stream.CameraForward, frame.CameraForward);
+        Set(stream.FogColor, fogColor);
+        Set(stream.FogDensity, fogDensity);
+        Rlgl.EnableShader(sky.Id);
+        Matrix4x4.Invert(frame.ViewProjection, out var inverse);
+        Set(sky.InverseViewProjection, inverse);
+        Set(sky.SkyTop, ToVector(lighting?.skyTop ?? new Core.Color(0.36f, 0.62f, 0.93f)));
+        Set(sky.SkyHorizon, ToVector(lighting?.skyHorizon ?? new Core.Color(0.78f, 0.89f, 0.98f)));
+        Set(sky.SunDirection, -lightDirection);
+        Set(sky.SunColor, lightColor);
+        Set(sky.HorizonHaze, lighting?.horizonHaze ?? 0.5f);
+        Set(sky.SunGlow, lighting?.sunGlow ?? 1f);
+    }
+
+    private void DrawMesh(in MeshDraw draw)
+    {
+        var material = draw.Material;
+        var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null)];
+        Rlgl.EnableShader(program.Id);
+        BindMaterial(program, material);
+        if (draw.WorldSpace)
+        {
+            Set(program.BaseColor, ToVector4(material.color with { A = material.Opacity }));
+            DrawWorldSpace(draw.Mesh);
+        }
+        else DrawInstanced(draw);
+    }
+
+    private void DrawStreamItem(in StreamDraw draw)
+    {
+        Rlgl.EnableShader(stream.Id);
+        BindMaterial(stream, draw.Material);
+        Set(stream.Tint, ToVector4(draw.Material.color with { A = draw.Material.Opacity }));
+        DrawStream(draw);
+    }
+
+    private static int LitIndex(bool worldSpace, bool opaque, bool textured) => (worldSpace ? 4 : 0) + (opaque ? 2 : 0) + (textured ? 1 : 0);
+
+    private void BindMaterial(ShaderProgram program, Material material)
+    {
+        Set(program.Emission, ToVector(material.ActiveEmission));
+        Set(program.TextureTransform, new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y));
+        if (material.IsTransparent) Rlgl.SetBlendMode(material.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (material.mainTexture is null && program != stream) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.mainTexture is null ? Rlgl.GetTextureIdDefault() : TextureId(material.mainTexture));
     }
 
     private void DrawTexts(RenderWorld world, int width, int height)
@@ -166,36 +261,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return bytes;
     }
 
-    private Raylib_cs.Mesh Upload(Mesh mesh)
-    {
-        if (gpuMeshes.TryGetValue(mesh, out var gpu)) return gpu;
-        int n = mesh.Vertices.Length;
-        gpu = new Raylib_cs.Mesh
-        {
-            VertexCount = n,
-            TriangleCount = mesh.TriangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))),
-        };
-        MemoryMarshal.Cast<Vector3, float>(mesh.Vertices).CopyTo(new Span<float>(gpu.Vertices, n * 3));
-        MemoryMarshal.Cast<Vector3, float>(mesh.Normals).CopyTo(new Span<float>(gpu.Normals, n * 3));
-        mesh.Indices.CopyTo(new Span<ushort>(gpu.Indices, mesh.Indices.Length));
-        var colors = new Span<byte>(gpu.Colors, n * 4);
-        for (int i = 0; i < n; i++)
-        {
-            var c = ToRl(mesh.Colors?[i] ?? Core.Color.White);
-            colors[i * 4] = c.R;
-            colors[i * 4 + 1] = c.G;
-            colors[i * 4 + 2] = c.B;
-            colors[i * 4 + 3] = c.A;
-        }
-        Raylib.UploadMesh(ref gpu, false);
-        gpuMeshes[mesh] = gpu;
-        return gpu;
-    }
-
     /// <summary>Reads the frame just drawn and writes it as an image file (PNG by the extension).</summary>
     public static bool SaveScreenshot(string path)
     {
@@ -209,12 +274,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static Vector3 ToVector(Core.Color c) => new(c.R, c.G, c.B);
 
+    private static Vector4 ToVector4(Core.Color c) => new(c.R, c.G, c.B, c.A);
+
     public void Dispose()
     {
-        foreach (var mesh in gpuMeshes.Values) Raylib.UnloadMesh(mesh);
-        gpuMeshes.Clear();
         ui.Dispose();
-        Raylib.UnloadShader(shader);
+        DisposeGpu();
+        foreach (var program in lit) Raylib.UnloadShader(program.Shader);
+        Raylib.UnloadShader(stream.Shader);
+        Raylib.UnloadShader(sky.Shader);
         if (ownFont) Raylib.UnloadFont(font);
     }
 }

@@ -4,8 +4,9 @@ using Gorvantix.Engine.Core;
 namespace Gorvantix.Engine.Rendering;
 
 /// <summary>What the renderer draws, as registered by enabled components. Kept per game loop, so it
-/// works (and is tested) without a window.</summary>
-public sealed class RenderWorld
+/// works (and is tested) without a window. As a late-frame system it steps the particle systems
+/// after every LateUpdate and rebuilds static batches whose parts were switched on or off.</summary>
+public sealed class RenderWorld : ILateFrameSystem
 {
     public static RenderWorld Current => GameLoop.Current.GetOrAddSystem(() => new RenderWorld());
 
@@ -14,6 +15,13 @@ public sealed class RenderWorld
     public List<DirectionalLight> Lights { get; } = [];
     public List<SceneLighting> Lighting { get; } = [];
     public List<ScreenText> Texts { get; } = [];
+    public List<LineRenderer> Lines { get; } = [];
+    public List<ParticleSystem> ParticleSystems { get; } = [];
+    public List<BlobShadow> Shadows { get; } = [];
+    public List<StaticBatch> StaticBatches { get; } = [];
+
+    /// <summary>Meshes no longer drawn (replaced static batches); the renderer frees their GPU copies.</summary>
+    internal List<Mesh> ReleasedMeshes { get; } = [];
 
     /// <summary>The camera tagged MainCamera, else the first enabled one, else none.</summary>
     public Camera? MainCamera
@@ -25,9 +33,19 @@ public sealed class RenderWorld
             return Cameras.Count > 0 ? Cameras[0] : null;
         }
     }
+
+    public void AfterLateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        var systems = ParticleSystems;
+        for (int i = 0; i < systems.Count; i++) systems[i].Simulate(dt);
+        var batches = StaticBatches;
+        for (int i = 0; i < batches.Count; i++) batches[i].RebuildDirtyChunks(ReleasedMeshes);
+    }
 }
 
-/// <summary>Draws a mesh at its object's transform in one colour, lit by the scene's light.</summary>
+/// <summary>Draws a mesh at its object's transform, lit by the scene's light. Renderers sharing a
+/// mesh and a material are drawn together in one instanced call.</summary>
 public sealed class MeshRenderer : Behaviour
 {
     /// <summary>The shape to draw when no <see cref="mesh"/> is given.</summary>
@@ -36,13 +54,84 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Geometry made by code; overrides <see cref="shape"/>.</summary>
     public Mesh? mesh;
 
-    /// <summary>Multiplies the mesh's vertex colours.</summary>
+    /// <summary>Multiplies the mesh's vertex colours and the material's colour.</summary>
     public Color color = Color.White;
+
+    /// <summary>The material as shared with other renderers; none draws with <see cref="Material.Default"/>.
+    /// Editing it changes every renderer that shares it.</summary>
+    public Material? sharedMaterial;
+
+    private Material? ownMaterial;
+    private int boundsVersion = -1;
+    private Mesh? boundsMesh;
+    private Bounds worldBounds;
 
     public Mesh Geometry => mesh ?? Primitives.Get(shape);
 
-    protected internal override void OnEnable() => RenderWorld.Current.Renderers.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Current.Renderers.Remove(this);
+    /// <summary>This renderer's own material: on first read, a copy of the shared one (or of the
+    /// default) is made and put in its place, so edits touch this renderer only. Setting it makes
+    /// the given material this renderer's own.</summary>
+    public Material material
+    {
+        get
+        {
+            if (ownMaterial is null || sharedMaterial != ownMaterial)
+            {
+                var source = sharedMaterial ?? Material.Default;
+                ownMaterial = new Material(source) { name = source.name + " (Instance)" };
+                sharedMaterial = ownMaterial;
+            }
+            return ownMaterial;
+        }
+        set
+        {
+            ownMaterial = value;
+            sharedMaterial = value;
+        }
+    }
+
+    public Material EffectiveMaterial => sharedMaterial ?? Material.Default;
+
+    /// <summary>The static batch drawing this renderer's mesh in its place, if any.</summary>
+    public StaticBatch? Batch => BatchChunk?.Owner;
+
+    internal StaticBatchChunk? BatchChunk { get; set; }
+
+    // The instancing group this renderer fell into last frame, kept so the frame looks it up again
+    // only when the mesh or material changed.
+    internal RenderFrame? BucketFrame;
+    internal Mesh? BucketMesh;
+    internal Material? BucketMaterial;
+    internal int BucketIndex;
+
+    /// <summary>The world box around the mesh, recomputed only when the transform or mesh changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var geometry = Geometry;
+            int version = Transform.Version;
+            if (version != boundsVersion || geometry != boundsMesh)
+            {
+                worldBounds = geometry.Bounds.Transformed(Transform.LocalToWorld);
+                boundsVersion = version;
+                boundsMesh = geometry;
+            }
+            return worldBounds;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Current.Renderers.Add(this);
+        if (BatchChunk is not null) BatchChunk.Dirty = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        RenderWorld.Current.Renderers.Remove(this);
+        if (BatchChunk is not null) BatchChunk.Dirty = true;
+    }
 }
 
 /// <summary>A perspective camera looking along its object's forward.</summary>
@@ -55,10 +144,39 @@ public sealed class Camera : Behaviour
     public float nearClip = 0.1f;
     public float farClip = 800f;
 
+    /// <summary>Width over height of the picture; 0 takes the window's.</summary>
+    public float aspect;
+
+    /// <summary>Objects whose bounds would cover fewer pixels than this (at a 720-pixel-high
+    /// picture) are not drawn: far-away small parts cost vertex work and show as specks.</summary>
+    public float cullPixelSize = 2f;
+
     public static Camera? Main => RenderWorld.Current.MainCamera;
 
     protected internal override void OnEnable() => RenderWorld.Current.Cameras.Add(this);
     protected internal override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);
+
+    /// <summary>The aspect used for a picture of the given size.</summary>
+    public float AspectFor(float screenWidth, float screenHeight) => aspect > 0f ? aspect : screenWidth / MathF.Max(1f, screenHeight);
+
+    /// <summary>World to view space (row-vector convention): the camera at the origin looking
+    /// along +Z with +Y up, in the engine's left-handed axes.</summary>
+    public Matrix4x4 ViewMatrix =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>View to GL clip space (row-vector convention): x right, y up, depth from -w at the
+    /// near plane to w at the far plane. View space and clip space agree in handedness, so nothing
+    /// is mirrored; front faces come out clockwise on screen.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspectRatio)
+    {
+        float f = 1f / MathF.Tan(fieldOfView * GameMath.Deg2Rad / 2f);
+        float near = nearClip, far = farClip;
+        return new Matrix4x4(
+            f / aspectRatio, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (far - near), 1f,
+            0f, 0f, -2f * far * near / (far - near), 0f);
+    }
 
     /// <summary>Projects a world point to window pixels (top-left origin); Z is the distance in
     /// front of the camera, negative behind it.</summary>
@@ -67,8 +185,7 @@ public sealed class Camera : Behaviour
         var local = Transform.InverseTransformDirection(world - Transform.Position);
         if (MathF.Abs(local.Z) < 1e-6f) local.Z = 1e-6f;
         float f = 1f / MathF.Tan(fieldOfView * GameMath.Deg2Rad / 2f);
-        float aspect = screenWidth / MathF.Max(1f, screenHeight);
-        float x = local.X / local.Z * f / aspect;
+        float x = local.X / local.Z * f / AspectFor(screenWidth, screenHeight);
         float y = local.Y / local.Z * f;
         return new Vector3((x + 1f) / 2f * screenWidth, (1f - y) / 2f * screenHeight, local.Z);
     }
@@ -98,6 +215,12 @@ public sealed class SceneLighting : Behaviour
     public Color ambientGround = new(0.35f, 0.3f, 0.25f);
 
     public Color fogColor = new(0.78f, 0.89f, 0.98f);
+
+    /// <summary>How much whiter the sky turns in a band just above the horizon, 0 to 1.</summary>
+    public float horizonHaze = 0.5f;
+
+    /// <summary>Brightness of the glow around the sun (in the light's direction); 0 for none.</summary>
+    public float sunGlow = 1f;
 
     /// <summary>Fog thickness per metre; 0 for none.</summary>
     public float fogDensity = 0.004f;

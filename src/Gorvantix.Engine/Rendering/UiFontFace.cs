@@ -54,7 +54,7 @@ internal sealed unsafe class UiFontFace : IDisposable
             // Mipmaps keep small text smooth when it is drawn far below the atlas size.
             var texture = font.Texture;
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
             font.Texture = texture;
             return new UiFontFace(font, owned: true);
         }

@@ -257,8 +257,8 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
             texture = Raylib.LoadTextureFromImage(cpu);
         }
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
         textures[image] = (texture, image.Version);
         return texture;
     }

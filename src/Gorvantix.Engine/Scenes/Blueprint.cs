@@ -129,22 +129,61 @@ internal sealed record ObjectProperties(bool? Active, string? Tag, int? Layer, V
     }
 }
 
-/// <summary>Sets a field, or a field inside nested records (<c>settings.max</c>), to a value.</summary>
-internal sealed class Assignment(FieldInfo[] path, ValuePlan value)
+/// <summary>Sets a field or property, or one inside nested records (<c>settings.max</c>), to a value.</summary>
+internal sealed class Assignment(DataMember[] path, ValuePlan value)
 {
     public void ApplyTo(object target, Instantiation run, Offsets at) => Set(target, 0, run, at);
 
     private void Set(object target, int depth, Instantiation run, Offsets at)
     {
-        var field = path[depth];
+        var member = path[depth];
         if (depth == path.Length - 1)
         {
-            field.SetValue(target, value.Build(run, at, value.MergesIntoExisting ? field.GetValue(target) : null));
+            member.SetValue(target, value.Build(run, at, value.MergesIntoExisting ? member.GetValue(target) : null));
             return;
         }
         // A struct comes back boxed: change the box, then store it back.
-        var inner = field.GetValue(target) ?? Activator.CreateInstance(field.FieldType)!;
+        var inner = member.GetValue(target) ?? Activator.CreateInstance(member.Type)!;
         Set(inner, depth + 1, run, at);
-        field.SetValue(target, inner);
+        member.SetValue(target, inner);
+    }
+}
+
+/// <summary>A public field, or a public property with a getter and a setter, that scene data can
+/// set. Properties let a component check or react to a value (a slider clamps, a collider resizes
+/// its shape) while scene files set it like any field.</summary>
+internal sealed class DataMember
+{
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    private DataMember(FieldInfo? field, PropertyInfo? property)
+    {
+        this.field = field;
+        this.property = property;
+        Type = field?.FieldType ?? property!.PropertyType;
+    }
+
+    public Type Type { get; }
+
+    public object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+
+    public void SetValue(object target, object? value)
+    {
+        if (field is not null) field.SetValue(target, value);
+        else property!.SetValue(target, value);
+    }
+
+    /// <summary>The settable member called <paramref name="name"/>, or null; <paramref name="readOnly"/>
+    /// tells a member that exists but cannot be set from one that does not exist.</summary>
+    public static DataMember? Find(Type type, string name, out bool readOnly)
+    {
+        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+        var property = field is null ? type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance) : null;
+        if (property is not null && property.GetIndexParameters().Length > 0) property = null;
+        readOnly = field is { IsInitOnly: true }
+            || (property is not null && (property.SetMethod is not { IsPublic: true } || property.GetMethod is not { IsPublic: true }));
+        if (readOnly) return null;
+        return field is not null ? new DataMember(field, null) : property is not null ? new DataMember(null, property) : null;
     }
 }

@@ -215,7 +215,7 @@ internal sealed partial class SceneBinder
             }
             var info = FindField(type, field.Key, field.Line, owner, path);
             if (info is null) continue;
-            var value = Value(info.FieldType, field.Value, prefix + field.Key, path);
+            var value = Value(info.Type, field.Value, prefix + field.Key, path);
             if (value is not null) assignments.Add(new Assignment([info], value));
         }
         return assignments;
@@ -229,12 +229,11 @@ internal sealed partial class SceneBinder
         return false;
     }
 
-    private FieldInfo? FindField(Type type, string name, int line, string owner, string path)
+    private DataMember? FindField(Type type, string name, int line, string owner, string path)
     {
-        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
-        if (field is null) Error(line, path, $"{owner} has no field \"{name}\"");
-        else if (field.IsInitOnly) Error(line, path, $"{owner}: field {name} is read-only");
-        else return field;
+        var member = DataMember.Find(type, name, out bool readOnly);
+        if (member is not null) return member;
+        Error(line, path, readOnly ? $"{owner}: field {name} is read-only" : $"{owner} has no field \"{name}\"");
         return null;
     }
 
@@ -281,7 +280,7 @@ internal sealed partial class SceneBinder
                 Error(entry.Line, path, $"{what} is set twice");
                 continue;
             }
-            var value = Value(fields[^1].FieldType, entry.Value, what, path);
+            var value = Value(fields[^1].Type, entry.Value, what, path);
             if (value is not null) instance.FieldOverrides.Add((slot, new Assignment(fields, value)));
         }
         foreach (var (slot, values) in objectValues) instance.ObjectOverrides.Add((slot, BindProperties(values, path)));
@@ -305,21 +304,21 @@ internal sealed partial class SceneBinder
         return (null, []);
     }
 
-    private FieldInfo[]? FieldPath(Type type, string[] names, int line, string what, string path)
+    private DataMember[]? FieldPath(Type type, string[] names, int line, string what, string path)
     {
-        var fields = new FieldInfo[names.Length];
+        var fields = new DataMember[names.Length];
         var owner = type;
         for (int i = 0; i < names.Length; i++)
         {
             var field = FindField(owner, names[i], line, $"{what}: {owner.Name}", path);
             if (field is null) return null;
-            if (i < names.Length - 1 && !IsRecordType(field.FieldType))
+            if (i < names.Length - 1 && !IsRecordType(field.Type))
             {
-                Error(line, path, $"{what}: {names[i]} is a {field.FieldType.Name}, not a record of fields");
+                Error(line, path, $"{what}: {names[i]} is a {field.Type.Name}, not a record of fields");
                 return null;
             }
             fields[i] = field;
-            owner = field.FieldType;
+            owner = field.Type;
         }
         return fields;
     }

@@ -38,6 +38,7 @@ public sealed class ErrorTests : IDisposable
     [InlineData("object Box\n  + Twin\n", "Broken.scene:2: object Box: component name Twin is ambiguous")]
     [InlineData("object Box\n  + Transform\n", "Broken.scene:2: object Box: every object has a Transform")]
     [InlineData("object Box\n  + Recorder\n    Version: 2\n", "Broken.scene:3: object Box: component Recorder: field Version is read-only")]
+    [InlineData("object Box\n  + Recorder\n    Calls: [a]\n", "Broken.scene:3: object Box: component Recorder: field Calls is read-only")]
     [InlineData("object Box\n  + AllKinds\n    i: 1\n    i: 2\n", "Broken.scene:4: object Box: component AllKinds: field i is set twice")]
     [InlineData("object Box\n  + AllKinds\n    f: fast\n", "Broken.scene:3: object Box: component AllKinds: field f: expected a number, got fast")]
     [InlineData("object Box\n  + AllKinds\n    i: 2.5\n", "Broken.scene:3: object Box: component AllKinds: field i: expected a whole number, got 2.5")]

@@ -117,4 +117,29 @@ public sealed class ValueTests : IDisposable
         Assert.False(lens.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 1), lens.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void Properties_are_set_through_their_setters()
+    {
+        SceneText.Load(host, """
+            object Ground
+              + Gorvantix.Engine.Physics.BoxCollider
+                Size: 40 1 40
+            object Crate
+              position: 0 3 0
+              + Gorvantix.Engine.Physics.RigidBody
+                Mass: 12
+              + Gorvantix.Engine.Physics.BoxCollider
+                Size: 1 1 1
+              + Recorder
+                Mode: stacked
+            """);
+
+        Assert.Equal(["Mode=stacked"], SceneText.Get<Recorder>("Crate").Calls);
+        var crate = SceneText.Get<Gorvantix.Engine.Physics.RigidBody>("Crate");
+        Assert.Equal(12f, crate.Mass);
+        host.RunFor(2.0);
+        // The crate's collider and the ground's 40 m slab, both sized by their setters, meet.
+        Assert.InRange(crate.Transform.Position.Y, 0.9f, 1.1f);
+    }
 }

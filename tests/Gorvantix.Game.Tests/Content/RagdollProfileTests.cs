@@ -56,3 +56,44 @@ public sealed class RagdollProfileTests : IDisposable
         Assert.All(recorder.Bodies, b => Assert.InRange(b.Part.Mass / mass, 0.01f, 0.35f));
     }
 }
+
+public sealed class PhysicsRagdollTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string> Ragdolls => ["Goat", "Farmer"];
+
+    [Theory]
+    [MemberData(nameof(Ragdolls))]
+    public void A_dropped_ragdoll_falls_settles_on_the_ground_and_stays_in_one_piece(string who)
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new System.Numerics.Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<Gorvantix.Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(40f, 1f, 40f);
+
+        var ragdoll = Enum.TryParse<AnimalKind>(who, out var kind)
+            ? RagdollProfiles.BuildAnimalRagdoll(kind, PhysicsRagdoll.Builder)
+            : RagdollProfiles.BuildPedestrianRagdoll(PedestrianModels.Regulars.Single(l => l.Name == who), PhysicsRagdoll.Builder);
+        ragdoll.Transform.Position = new System.Numerics.Vector3(0f, 1.5f, 0f);
+        var bodies = ragdoll.GetComponentsInChildren<Gorvantix.Engine.Physics.RigidBody>();
+        var joints = ragdoll.GetComponentsInChildren<Gorvantix.Engine.Physics.CharacterJoint>();
+        Assert.Equal(bodies.Length - 1, joints.Length);
+        // How far each jointed bone sits from the bone it hangs on, as built.
+        var rest = joints.Select(j => System.Numerics.Vector3.Distance(j.Transform.Position, j.ConnectedBody!.Transform.Position)).ToArray();
+
+        host.RunFor(8.0);
+
+        var hips = bodies[0].Transform.Position;
+        Assert.True(float.IsFinite(hips.Y), "the ragdoll blew up");
+        Assert.InRange(hips.Y, 0f, 1.2f);
+        Assert.True(MathF.Abs(hips.X) < 3f && MathF.Abs(hips.Z) < 3f, $"the hips slid to {hips}");
+        Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.5f, $"{b.Name} still moving at {b.Velocity.Length()} m/s"));
+        for (int i = 0; i < joints.Length; i++)
+        {
+            float now = System.Numerics.Vector3.Distance(joints[i].Transform.Position, joints[i].ConnectedBody!.Transform.Position);
+            Assert.True(MathF.Abs(now - rest[i]) < 0.05f + rest[i] * 0.1f, $"{joints[i].Name} pulled from {rest[i]:0.00} to {now:0.00} m");
+        }
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gorvantix.Engine.Core;
+
+namespace Gorvantix.Engine.Rendering;
+
+/// <summary>Switches of the draw that are read once from the environment at start.</summary>
+public static class RenderSettings
+{
+    /// <summary>Draw renderers sharing a mesh and material in one instanced call, and static
+    /// batches as merged meshes. Off (GORVANTIX_NO_BATCHING=1) draws every object on its own, to
+    /// compare the two in the benchmark mode.</summary>
+    public static bool Batching { get; set; } = Environment.GetEnvironmentVariable("GORVANTIX_NO_BATCHING") != "1";
+}
+
+/// <summary>Per-instance data as the lit shader reads it: the world matrix (row-vector convention,
+/// so its rows are the columns GL expects) and the colour, 80 bytes.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public struct InstanceData(Matrix4x4 world, Color color)
+{
+    public Matrix4x4 World = world;
+    public Color Color = color;
+}
+
+/// <summary>One draw of a mesh: <see cref="InstanceCount"/> instances from <see cref="FirstInstance"/>
+/// in <see cref="RenderFrame.Instances"/>, or, for a mesh already in world space (a static batch
+/// chunk, <see cref="WorldSpace"/>), the mesh once as it is, coloured by its material alone.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false);
+
+/// <summary>One draw of stream geometry (a line or a particle system): triangles from
+/// <see cref="FirstVertex"/> in <see cref="RenderFrame.StreamVertices"/>.</summary>
+public readonly record struct StreamDraw(Material Material, int FirstVertex, int VertexCount);
+
+/// <summary>A transparent draw in back-to-front order: a mesh draw (<see cref="IsStream"/> false) or a
+/// stream draw, by index into <see cref="RenderFrame.TransparentMeshes"/> or <see cref="RenderFrame.Streams"/>.</summary>
+public readonly record struct TransparentItem(float DistanceSquared, bool IsStream, int Index);
+
+/// <summary>What one frame draws, worked out on the CPU from the render world and a camera: the
+/// visible renderers (frustum and pixel-size culled) grouped into instanced draws by mesh and
+/// material, static batch chunks, blob shadows, and the transparent draws sorted farthest first with
+/// their line and particle geometry. Reused frame after frame: its buffers only grow, so a steady
+/// scene allocates nothing. Headless: the Raylib renderer only uploads and issues what it lists.</summary>
+public sealed class RenderFrame
+{
+    private readonly Dictionary<(Mesh, Material), int> bucketOf = [];
+    private Bucket[] buckets = new Bucket[64];
+    private int bucketCount;
+
+    private int[] visibleBucket = new int[1024];
+    private InstanceData[] visibleInstances = new InstanceData[1024];
+    private int visibleCount;
+
+    private InstanceData[] instances = new InstanceData[1024];
+    private int instanceCount;
+    private MeshDraw[] opaque = new MeshDraw[256];
+    private int opaqueCount;
+    private float[] opaqueDistance = new float[256];
+    private MeshDraw[] transparentMeshes = new MeshDraw[64];
+    private int transparentMeshCount;
+    private StreamDraw[] streams = new StreamDraw[64];
+    private int streamCount;
+    private StreamVertex[] streamVertices = new StreamVertex[4096];
+    private int streamVertexCount;
+    private TransparentItem[] transparent = new TransparentItem[64];
+    private int transparentCount;
+    private readonly List<MeshDraw> newGroups = [];
+
+    private struct Bucket
+    {
+        public Mesh Mesh;
+        public Material Material;
+        public int Count;
+        public int Offset;
+        public float NearestSquared;
+    }
+
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+    public Matrix4x4 ViewProjection { get; private set; }
+    public Frustum Frustum { get; private set; }
+    public Vector3 CameraPosition { get; private set; }
+    public Vector3 CameraForward { get; private set; }
+
+    /// <summary>Opaque draws, static chunks and nearer groups first (so later ones fail the depth test early).</summary>
+    public ReadOnlySpan<MeshDraw> Opaque => opaque.AsSpan(0, opaqueCount);
+
+    /// <summary>The blob shadows, all in one draw (none when no shadow shows).</summary>
+    public MeshDraw? Shadows { get; private set; }
+
+    public ReadOnlySpan<MeshDraw> TransparentMeshes => transparentMeshes.AsSpan(0, transparentMeshCount);
+    public ReadOnlySpan<StreamDraw> Streams => streams.AsSpan(0, streamCount);
+    public ReadOnlySpan<TransparentItem> Transparent => transparent.AsSpan(0, transparentCount);
+    public ReadOnlySpan<InstanceData> Instances => instances.AsSpan(0, instanceCount);
+    public ReadOnlySpan<StreamVertex> StreamVertices => streamVertices.AsSpan(0, streamVertexCount);
+
+    /// <summary>Mesh and material pairs met for the first time this frame (visible or not), so the
+    /// renderer can upload them before they are first drawn; instance fields unused.</summary>
+    public ReadOnlySpan<MeshDraw> NewGroups => CollectionsMarshal.AsSpan(newGroups);
+
+    /// <summary>Renderers and chunks left out this frame as outside the view or too small to see.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Triangles the listed draws cover, instances counted.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Works out the frame seen by <paramref name="camera"/> at <paramref name="aspect"/>
+    /// (width over height); <paramref name="batching"/> off gives every object its own draw.</summary>
+    public void Build(RenderWorld world, Camera camera, float aspect, bool batching)
+    {
+        var t = camera.Transform;
+        CameraPosition = t.Position;
+        CameraForward = t.Forward;
+        View = camera.ViewMatrix;
+        Projection = camera.ProjectionMatrix(aspect);
+        ViewProjection = View * Projection;
+        Frustum = new Frustum(ViewProjection);
+        // A box spans about |extents| · 720 / (distance · tan(fov / 2)) pixels of a 720-pixel-high
+        // picture; below cullPixelSize it is dropped: |extents|² < minRatio² · distance².
+        float tanHalf = MathF.Tan(camera.fieldOfView * GameMath.Deg2Rad / 2f);
+        float minRatio = camera.cullPixelSize * tanHalf / 720f;
+        float minRatioSquared = minRatio * minRatio;
+
+        instanceCount = opaqueCount = transparentMeshCount = streamCount = streamVertexCount = transparentCount = visibleCount = 0;
+        Culled = Triangles = 0;
+        Shadows = null;
+        newGroups.Clear();
+        Reserve(world);
+        for (int i = 0; i < bucketCount; i++)
+        {
+            buckets[i].Count = 0;
+            buckets[i].NearestSquared = float.MaxValue;
+        }
+
+        CollectRenderers(world, batching, minRatioSquared);
+        if (batching) CollectStaticChunks(world, minRatioSquared);
+        SortOpaqueChunks();
+        if (batching) EmitBuckets();
+        CollectShadows(world);
+        CollectStreams(world, t.Right, t.Up);
+        transparent.AsSpan(0, transparentCount).Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+
+    private bool Visible(in Bounds bounds, float minRatioSquared, out float distanceSquared)
+    {
+        distanceSquared = Vector3.DistanceSquared(bounds.Center, CameraPosition);
+        if (bounds.Extents.LengthSquared() < minRatioSquared * distanceSquared || !Frustum.Intersects(bounds))
+        {
+            Culled++;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Grows the buffers to what the world could need at most this frame, so that a view
+    /// turning onto more objects never allocates.</summary>
+    private void Reserve(RenderWorld world)
+    {
+        int renderers = world.Renderers.Count;
+        int chunks = 0;
+        foreach (var batch in world.StaticBatches) chunks += batch.Chunks.Length;
+        int stream = 0;
+        foreach (var line in world.Lines) stream += line.RibbonVertexCount;
+        foreach (var system in world.ParticleSystems) stream += Math.Max(system.maxParticles, system.ParticleCount) * 6;
+        Grow(ref visibleBucket, renderers);
+        Grow(ref visibleInstances, renderers);
+        Grow(ref instances, renderers + world.Shadows.Count);
+        Grow(ref opaque, renderers + chunks);
+        Grow(ref opaqueDistance, renderers + chunks);
+        Grow(ref transparentMeshes, renderers);
+        Grow(ref streams, world.Lines.Count + world.ParticleSystems.Count);
+        Grow(ref transparent, renderers + world.Lines.Count + world.ParticleSystems.Count);
+        Grow(ref streamVertices, stream);
+    }
+
+    /// <summary>The instancing group of <paramref name="renderer"/>, found through its cached index
+    /// unless its mesh or material changed; a new group is listed in <see cref="NewGroups"/>.</summary>
+    private int GroupOf(MeshRenderer renderer, Mesh mesh, Material material)
+    {
+        if (renderer.BucketFrame == this && renderer.BucketMesh == mesh && renderer.BucketMaterial == material) return renderer.BucketIndex;
+        if (!bucketOf.TryGetValue((mesh, material), out int bucket))
+        {
+            Grow(ref buckets, bucketCount + 1);
+            buckets[bucketCount] = new Bucket { Mesh = mesh, Material = material, NearestSquared = float.MaxValue };
+            bucket = bucketOf[(mesh, material)] = bucketCount++;
+            newGroups.Add(new MeshDraw(mesh, material, 0, 0));
+        }
+        renderer.BucketFrame = this;
+        renderer.BucketMesh = mesh;
+        renderer.BucketMaterial = material;
+        renderer.BucketIndex = bucket;
+        return bucket;
+    }
+
+    private void CollectRenderers(RenderWorld world, bool batching, float minRatioSquared)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (batching && renderer.BatchChunk is not null) continue;   // drawn by its chunk
+            var material = renderer.EffectiveMaterial;
+            var mesh = renderer.Geometry;
+            // Grouped before culling, so that every group exists from the first frame on.
+            int bucket = GroupOf(renderer, mesh, material);
+            var bounds = renderer.WorldBounds;
+            if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
+            var color = renderer.color * material.color;
+            var instance = new InstanceData(renderer.Transform.LocalToWorld, color with { A = renderer.color.A * material.Opacity });
+            if (material.IsTransparent)
+            {
+                AddTransparentMesh(new MeshDraw(mesh, material, AddInstance(instance), 1), distanceSquared);
+            }
+            else if (batching)
+            {
+                buckets[bucket].Count++;
+                buckets[bucket].NearestSquared = MathF.Min(buckets[bucket].NearestSquared, distanceSquared);
+                visibleBucket[visibleCount] = bucket;
+                visibleInstances[visibleCount++] = instance;
+            }
+            else AddOpaque(new MeshDraw(mesh, material, AddInstance(instance), 1), distanceSquared);
+        }
+    }
+
+    private void CollectStaticChunks(RenderWorld world, float minRatioSquared)
+    {
+        foreach (var batch in world.StaticBatches)
+            foreach (var chunk in batch.Chunks)
+            {
+                if (chunk.Mesh is null) continue;
+                var bounds = chunk.Bounds;
+                if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
+                AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true), distanceSquared);
+            }
+    }
+
+    /// <summary>Static chunks and single draws go nearest first; the instanced groups follow,
+    /// ordered by their nearest member.</summary>
+    private void SortOpaqueChunks() => opaqueDistance.AsSpan(0, opaqueCount).Sort(opaque.AsSpan(0, opaqueCount));
+
+    private void EmitBuckets()
+    {
+        // Counting sort of the visible instances by bucket, buckets ordered by their nearest member.
+        int offset = instanceCount;
+        int first = opaqueCount;
+        for (int b = 0; b < bucketCount; b++)
+        {
+            if (buckets[b].Count == 0) continue;
+            buckets[b].Offset = offset;
+            AddOpaque(new MeshDraw(buckets[b].Mesh, buckets[b].Material, offset, buckets[b].Count), buckets[b].NearestSquared);
+            offset += buckets[b].Count;
+        }
+        opaqueDistance.AsSpan(first, opaqueCount - first).Sort(opaque.AsSpan(first, opaqueCount - first));
+        for (int i = 0; i < visibleCount; i++)
+        {
+            ref var bucket = ref buckets[visibleBucket[i]];
+            instances[bucket.Offset++] = visibleInstances[i];
+        }
+        instanceCount = offset;
+    }
+
+    private void CollectShadows(RenderWorld world)
+    {
+        int first = instanceCount;
+        foreach (var shadow in world.Shadows)
+        {
+            if (!shadow.TryPlace(out var matrix, out float alpha)) continue;
+            var bounds = BuiltinAssets.ShadowQuad.Bounds.Transformed(matrix);
+            if (!Frustum.Intersects(bounds))
+            {
+                Culled++;
+                continue;
+            }
+            AddInstance(new InstanceData(matrix, Color.Black.WithAlpha(alpha)));
+        }
+        if (instanceCount > first)
+        {
+            Shadows = new MeshDraw(BuiltinAssets.ShadowQuad, BuiltinAssets.ShadowMaterial, first, instanceCount - first);
+            Triangles += BuiltinAssets.ShadowQuad.TriangleCount * (instanceCount - first);
+        }
+    }
+
+    private void CollectStreams(RenderWorld world, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        foreach (var line in world.Lines)
+        {
+            int needed = line.RibbonVertexCount;
+            if (needed == 0) continue;
+            var bounds = line.WorldBounds;
+            if (!Frustum.Intersects(bounds with { Extents = bounds.Extents + new Vector3(line.WidthAt(0f) + line.WidthAt(1f)) }))
+            {
+                Culled++;
+                continue;
+            }
+            int written = line.WriteRibbon(streamVertices.AsSpan(streamVertexCount, needed), CameraPosition);
+            AddStream(line.material ?? BuiltinAssets.LineMaterial, written, Vector3.DistanceSquared(bounds.Center, CameraPosition));
+        }
+        foreach (var system in world.ParticleSystems)
+        {
+            int needed = system.QuadVertexCount;
+            if (needed == 0) continue;
+            int written = system.WriteQuads(streamVertices.AsSpan(streamVertexCount, needed), cameraRight, cameraUp);
+            AddStream(system.material ?? BuiltinAssets.ParticleMaterial, written, Vector3.DistanceSquared(system.WorldCenter, CameraPosition));
+        }
+    }
+
+    private int AddInstance(in InstanceData instance)
+    {
+        instances[instanceCount] = instance;
+        return instanceCount++;
+    }
+
+    private void AddOpaque(MeshDraw draw, float distanceSquared)
+    {
+        opaqueDistance[opaqueCount] = distanceSquared;
+        opaque[opaqueCount++] = draw;
+        Triangles += draw.Mesh.TriangleCount * draw.InstanceCount;
+    }
+
+    private void AddTransparentMesh(MeshDraw draw, float distanceSquared)
+    {
+        transparentMeshes[transparentMeshCount] = draw;
+        AddTransparent(new TransparentItem(distanceSquared, false, transparentMeshCount++));
+        Triangles += draw.Mesh.TriangleCount;
+    }
+
+    private void AddStream(Material material, int vertexCount, float distanceSquared)
+    {
+        streams[streamCount] = new StreamDraw(material, streamVertexCount, vertexCount);
+        streamVertexCount += vertexCount;
+        AddTransparent(new TransparentItem(distanceSquared, true, streamCount++));
+        Triangles += vertexCount / 3;
+    }
+
+    private void AddTransparent(TransparentItem item)
+    {
+        transparent[transparentCount++] = item;
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
+}
+
+/// <summary>Meshes, textures and materials the renderer itself needs, made once by code.</summary>
+internal static class BuiltinAssets
+{
+    /// <summary>A 1 × 1 quad in the XZ plane facing up, texture coordinates 0 to 1.</summary>
+    public static readonly Mesh ShadowQuad = new MeshBuilder()
+        .Quad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), Color.White, Vector2.Zero, Vector2.One)
+        .Build("Blob shadow quad");
+
+    public static readonly Texture SoftDot = Texture.SoftDisc(64, 2f, "Soft dot");
+
+    public static readonly Material ShadowMaterial = new("Blob shadow")
+    {
+        renderMode = RenderMode.Transparent,
+        mainTexture = Texture.SoftDisc(64, 1.5f, "Blob shadow"),
+    };
+
+    public static readonly Material ParticleMaterial = new("Default particle") { renderMode = RenderMode.Transparent, mainTexture = SoftDot };
+
+    public static readonly Material LineMaterial = new("Default line") { renderMode = RenderMode.Transparent };
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Gorvantix.Engine.Core;
+
+namespace Gorvantix.Engine.Rendering;
+
+/// <summary>Merges the meshes of the opaque renderers below its object (itself included) into a few
+/// large meshes, so a city block of hundreds of parts costs a handful of draw calls. Parts are
+/// grouped by material and by square cells of the ground (<see cref="cellSize"/>), so chunks out of
+/// view are still culled, and a chunk holds at most 65,535 vertices.
+///
+/// Built at Start, once every part below has woken. The parts are static from then on: moving
+/// one, or changing its colour, shows only after <see cref="Build"/> is called again. Switching a
+/// part off or on (or destroying it) rebuilds its chunk at the end of that frame. Renderers added
+/// below later, and renderers with transparent materials, are drawn on their own as usual.</summary>
+public sealed class StaticBatch : Behaviour
+{
+    public const int MaxVertices = ushort.MaxValue;
+
+    /// <summary>Side of the ground cells that split the batch, in metres.</summary>
+    public float cellSize = 64f;
+
+    private readonly List<StaticBatchChunk> chunks = [];
+
+    /// <summary>The merged meshes; a span, so the per-frame walk over them allocates nothing.</summary>
+    public ReadOnlySpan<StaticBatchChunk> Chunks => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chunks);
+
+    /// <summary>Renderers merged into the chunks.</summary>
+    public int SourceCount { get; private set; }
+
+    protected internal override void OnEnable() => RenderWorld.Current.StaticBatches.Add(this);
+    protected internal override void OnDisable() => RenderWorld.Current.StaticBatches.Remove(this);
+    protected internal override void Start() => Build();
+    protected internal override void OnDestroy() => Release(RenderWorld.Current.ReleasedMeshes);
+
+    /// <summary>Gathers the enabled opaque renderers below and merges them anew (allocates: call it
+    /// when the scene is built, not every frame).</summary>
+    public void Build()
+    {
+        var released = RenderWorld.Current.ReleasedMeshes;
+        Release(released);
+        var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
+        foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.EffectiveMaterial.IsTransparent || renderer.Batch is not null) continue;
+            var center = renderer.WorldBounds.Center;
+            var key = (renderer.EffectiveMaterial, (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Z / cellSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
+            list.Add(renderer);
+        }
+        foreach (var ((material, _, _), renderers) in groups)
+        {
+            StaticBatchChunk? chunk = null;
+            int vertices = 0;
+            foreach (var renderer in renderers)
+            {
+                int count = renderer.Geometry.Vertices.Length;
+                if (chunk is null || vertices + count > MaxVertices)
+                {
+                    chunk = new StaticBatchChunk(this, material);
+                    chunks.Add(chunk);
+                    vertices = 0;
+                }
+                chunk.Sources.Add(renderer);
+                renderer.BatchChunk = chunk;
+                vertices += count;
+                SourceCount++;
+            }
+        }
+        foreach (var chunk in chunks) chunk.Rebuild(released);
+    }
+
+    internal void RebuildDirtyChunks(List<Mesh> released)
+    {
+        for (int i = 0; i < chunks.Count; i++)
+            if (chunks[i].Dirty) chunks[i].Rebuild(released);
+    }
+
+    private void Release(List<Mesh> released)
+    {
+        foreach (var chunk in chunks)
+        {
+            if (chunk.Mesh is not null) released.Add(chunk.Mesh);
+            foreach (var source in chunk.Sources)
+                if (source.BatchChunk == chunk) source.BatchChunk = null;
+        }
+        chunks.Clear();
+        SourceCount = 0;
+    }
+}
+
+/// <summary>One merged mesh of a <see cref="StaticBatch"/>: the parts of one material in one cell,
+/// in world space.</summary>
+public sealed class StaticBatchChunk
+{
+    internal StaticBatchChunk(StaticBatch owner, Material material)
+    {
+        Owner = owner;
+        Material = material;
+    }
+
+    public StaticBatch Owner { get; }
+    public Material Material { get; }
+
+    /// <summary>The merged geometry of the parts now switched on; none when all are off.</summary>
+    public Mesh? Mesh { get; private set; }
+
+    public Bounds Bounds { get; private set; }
+
+    internal List<MeshRenderer> Sources { get; } = [];
+    internal bool Dirty { get; set; }
+
+    /// <summary>Merges the parts that are switched on, each moved to the world and tinted by its
+    /// renderer's colour; the replaced mesh goes to <paramref name="released"/>.</summary>
+    internal void Rebuild(List<Mesh> released)
+    {
+        Dirty = false;
+        if (Mesh is not null) released.Add(Mesh);
+        var builder = new MeshBuilder();
+        bool any = false;
+        foreach (var source in Sources)
+        {
+            if (!source.IsActiveAndEnabled) continue;
+            builder.Append(source.Geometry, source.Transform.LocalToWorld, source.color);
+            any = true;
+        }
+        Mesh = any ? builder.Build($"{Owner.Name} batch ({Material.name})") : null;
+        Bounds = Mesh?.Bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
+    }
+}
