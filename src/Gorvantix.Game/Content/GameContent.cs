@@ -11,7 +11,7 @@ public static class GameContent
     public static string FirstScene => BuildOrder[0];
 
     /// <summary>Scenes in build order: the first is where a plain start goes.</summary>
-    private static readonly string[] BuildOrder = ["Sandbox", "City"];
+    private static readonly string[] BuildOrder = ["Sandbox"];
 
     private static ContentLibrary? library;
 

@@ -43,7 +43,9 @@ public sealed partial class CityGenerator
             Fixed(PropKind.Bench, market, at + new Vector3(-corner.X * 2f, 0f, 0f), Facing(Vector3.UnitZ, new Vector3(0f, 0f, -corner.Y)));
         }
         var farmerSpot = layout.Spots[CitySpots.MarketFarmer];
-        Place(PedestrianModels.Build(PedestrianModels.Farmer, Transform), farmerSpot, -Vector3.UnitZ).Name = "Market Farmer";
+        var farmer = Place(PedestrianModels.Build(PedestrianModels.Farmer, Transform), farmerSpot, -Vector3.UnitZ);
+        farmer.Name = "Market Farmer";
+        farmer.AddComponent<PedestrianGait>();
         Place(CityPieces.Stall(StallStripes[0], market), farmerSpot + new Vector3(0f, 0f, 1.6f), -Vector3.UnitZ);
         for (int i = 1; i <= CitySpots.CrateStacks; i++)
         {
@@ -144,7 +146,7 @@ public sealed partial class CityGenerator
         var farm = District("Farm");
         var (min, max) = layout.Farm;
         float cx = (min.X + max.X) / 2f;
-        Slab("Field", farm, min, max, 0.005f, 0.05f, Hex("#A6D46A"), null);
+        Slab("Field", farm, min, max, 0.005f, 0.05f, Hex("#9CCB62"), null);
         Slab("Farm Path", farm, new Vector2(cx - 2f, max.Y - 16f), new Vector2(cx + 2f, layout.Extent.Min.Y), 0.012f, 0.05f, Hex("#D2B48C"), null);
         for (float x = min.X + 1f; x < max.X; x += 2f)
         {

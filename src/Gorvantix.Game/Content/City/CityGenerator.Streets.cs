@@ -7,7 +7,7 @@ namespace Gorvantix.Game.Content.City;
 
 public sealed partial class CityGenerator
 {
-    private static readonly Color Grass = Hex("#8CCB5E");
+    private static readonly Color Grass = Hex("#7DBA55");
 
     /// <summary>The grass everything stands on, solid at y = 0 (road level) and reaching past the
     /// farm and the truck stop. Its face sits a hair lower than the road's, so they never fight.</summary>

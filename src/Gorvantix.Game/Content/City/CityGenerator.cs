@@ -49,6 +49,8 @@ public sealed partial class CityGenerator : Behaviour
         BuildBlocks(layout);
         BuildDistricts(layout);
         BuildSpots(layout);
+        // Merged into a few large meshes at the first tick: the static city costs a handful of draws.
+        staticRoot.SceneObject.AddComponent<StaticBatch>();
         BakeNavigation(layout);
         BuildTraffic(layout);
         BuildPedestrians();
