@@ -61,6 +61,11 @@ public sealed class MeshRenderer : Behaviour
     /// Editing it changes every renderer that shares it.</summary>
     public Material? sharedMaterial;
 
+    /// <summary>Metres from the camera to the bounds' centre beyond which this renderer is not drawn:
+    /// fine detail whose cheaper picture lies in the meshes around it. A renderer with a finite draw
+    /// distance is never merged into a <see cref="StaticBatch"/>, so it comes and goes at no cost.</summary>
+    public float drawDistance = float.PositiveInfinity;
+
     private Material? ownMaterial;
     private int boundsVersion = -1;
     private Mesh? boundsMesh;

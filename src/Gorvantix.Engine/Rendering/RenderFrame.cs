@@ -36,7 +36,7 @@ public readonly record struct StreamDraw(Material Material, int FirstVertex, int
 public readonly record struct TransparentItem(float DistanceSquared, bool IsStream, int Index);
 
 /// <summary>What one frame draws, worked out on the CPU from the render world and a camera: the
-/// visible renderers (frustum and pixel-size culled) grouped into instanced draws by mesh and
+/// visible renderers (frustum, pixel-size and draw-distance culled) grouped into instanced draws by mesh and
 /// material, static batch chunks, blob shadows, and the transparent draws sorted farthest first with
 /// their line and particle geometry. Reused frame after frame: its buffers only grow, so a steady
 /// scene allocates nothing. Headless: the Raylib renderer only uploads and issues what it lists.</summary>
@@ -97,7 +97,8 @@ public sealed class RenderFrame
     /// renderer can upload them before they are first drawn; instance fields unused.</summary>
     public ReadOnlySpan<MeshDraw> NewGroups => CollectionsMarshal.AsSpan(newGroups);
 
-    /// <summary>Renderers and chunks left out this frame as outside the view or too small to see.</summary>
+    /// <summary>Renderers and chunks left out this frame as outside the view, too small to see or beyond
+    /// their draw distance.</summary>
     public int Culled { get; private set; }
 
     /// <summary>Triangles the listed draws cover, instances counted.</summary>
@@ -204,6 +205,11 @@ public sealed class RenderFrame
             int bucket = GroupOf(renderer, mesh, material);
             var bounds = renderer.WorldBounds;
             if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
+            if (distanceSquared > renderer.drawDistance * renderer.drawDistance)
+            {
+                Culled++;
+                continue;
+            }
             var color = renderer.color * material.color;
             var instance = new InstanceData(renderer.Transform.LocalToWorld, color with { A = renderer.color.A * material.Opacity });
             if (material.IsTransparent)

@@ -11,7 +11,8 @@ namespace Gorvantix.Engine.Rendering;
 /// Built at Start, once every part below has woken. The parts are static from then on: moving
 /// one, or changing its colour, shows only after <see cref="Build"/> is called again. Switching a
 /// part off or on (or destroying it) rebuilds its chunk at the end of that frame. Renderers added
-/// below later, and renderers with transparent materials, are drawn on their own as usual.</summary>
+/// below later, renderers with transparent materials and those with a finite
+/// <see cref="MeshRenderer.drawDistance"/> are drawn on their own as usual.</summary>
 public sealed class StaticBatch : Behaviour
 {
     public const int MaxVertices = ushort.MaxValue;
@@ -41,7 +42,8 @@ public sealed class StaticBatch : Behaviour
         var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
         {
-            if (!renderer.IsActiveAndEnabled || renderer.EffectiveMaterial.IsTransparent || renderer.Batch is not null) continue;
+            if (!renderer.IsActiveAndEnabled || renderer.EffectiveMaterial.IsTransparent || renderer.Batch is not null
+                || float.IsFinite(renderer.drawDistance)) continue;
             var center = renderer.WorldBounds.Center;
             var key = (renderer.EffectiveMaterial, (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Z / cellSize));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];

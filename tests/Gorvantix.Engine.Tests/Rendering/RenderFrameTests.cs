@@ -62,6 +62,18 @@ public sealed class RenderFrameTests : RenderFixture
         Assert.Equal(drawn ? 1 : 0, InstancesOf(Frame));
     }
 
+    [Theory]
+    [InlineData(59f, 60f, true)]
+    [InlineData(61f, 60f, false)]          // beyond its draw distance, though big enough to see
+    [InlineData(400f, float.PositiveInfinity, true)]
+    public void Detail_is_drawn_only_within_its_draw_distance(float distance, float drawDistance, bool drawn)
+    {
+        Renderer(new Vector3(0f, 0f, distance), scale: 5f).drawDistance = drawDistance;
+        Build();
+        Assert.Equal(drawn ? 1 : 0, InstancesOf(Frame));
+        Assert.Equal(drawn ? 0 : 1, Frame.Culled);
+    }
+
     [Fact]
     public void Transparent_renderers_are_drawn_apart_farthest_first_with_their_alpha()
     {

@@ -48,6 +48,21 @@ public sealed class StaticBatchTests : RenderFixture
     }
 
     [Fact]
+    public void Parts_with_a_draw_distance_stay_out_of_the_batch_and_vanish_far_off()
+    {
+        var root = new SceneObject("Street");
+        Renderer(new Vector3(0f, 0f, 20f), brick, parent: root.Transform);
+        var sign = Renderer(new Vector3(0f, 2f, 20f), brick, parent: root.Transform);
+        sign.drawDistance = 10f;
+        var batch = root.AddComponent<StaticBatch>();
+        Host.Step();
+        Assert.Equal(1, batch.SourceCount);
+        Assert.Null(sign.Batch);
+        Build();
+        Assert.True(Assert.Single(Frame.Opaque.ToArray()).WorldSpace);   // the batch; the sign, 20 m off, is left out
+    }
+
+    [Fact]
     public void A_chunk_holds_at_most_65535_vertices()
     {
         var sphere = Primitives.Get(PrimitiveShape.Sphere);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
+using Gorvantix.Game.Content.Models;
 
 namespace Gorvantix.Game.Content.Galleries;
 
@@ -359,7 +360,7 @@ public static class RenderBenchmark
     private sealed class CityMaterials
     {
         public readonly Material Plain = new("City plain");
-        public readonly Material Facade = new("Facade") { mainTexture = WindowTexture() };
+        public readonly Material Facade = new("Facade") { mainTexture = FacadeTextures.WindowBay() };
         public readonly Material Road = new("Road") { mainTexture = RoadTexture() };
         public readonly Material Lamp = Emissive("Lamp bulb", new Color(1f, 0.95f, 0.75f), new Color(0.7f, 0.65f, 0.4f));
         public readonly Material Headlight = Emissive("Headlight", new Color(1f, 1f, 0.9f), new Color(0.6f, 0.6f, 0.5f));
@@ -372,28 +373,6 @@ public static class RenderBenchmark
             var m = new Material(name) { color = color, emissionColor = emission };
             m.EnableKeyword(Material.EmissionKeyword);
             return m;
-        }
-
-        /// <summary>One window bay of one floor: wall with a framed window and a sill. Texture (0, 0)
-        /// is plain wall.</summary>
-        private static Texture WindowTexture()
-        {
-            const int Size = 32;
-            var texture = new Texture(Size, Size, "Window bay");
-            var wall = new Color(1f, 1f, 1f);
-            var frame = new Color(0.92f, 0.92f, 0.95f);
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    bool inFrame = x >= 7 && x < 25 && y >= 8 && y < 27;
-                    bool glass = x >= 9 && x < 23 && y >= 10 && y < 25;
-                    bool sill = x >= 6 && x < 26 && y >= 6 && y < 8;
-                    float shine = glass ? 0.12f * (y - 10) / 15f + (x + y < 40 && x + y > 34 ? 0.15f : 0f) : 0f;
-                    var c = glass ? new Color(0.34f + shine, 0.5f + shine, 0.66f + shine) : inFrame ? frame : sill ? new Color(0.75f, 0.75f, 0.78f) : wall;
-                    texture.SetPixel(x, y, c);
-                }
-            texture.Apply();
-            return texture;
         }
 
         /// <summary>A road's cross-section (U across, 64 texels for 10 m) over one 6 m cycle of its

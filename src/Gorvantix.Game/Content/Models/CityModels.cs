@@ -47,10 +47,21 @@ public static class CityModels
     public static SceneObject Sidewalk(float length, float width, Transform? parent = null) =>
         Plans.Get(("Sidewalk", length, width), _ => MakeSidewalk(length, width)).Instantiate(parent);
 
+    /// <summary>Metres from the camera within which a building shows its windows in relief
+    /// (frames, sills, flower boxes); farther off, the window pictures on its walls stand in.</summary>
+    public const float WindowDetailDistance = 70f;
+
+    /// <summary>Every building's material: plain colour, with the window pictures on their quads.</summary>
+    private static readonly Material Facade = new("Facade") { mainTexture = FacadeTextures.WindowBay() };
+
+    /// <summary>A building in two parts: the shell (walls, storey bands, parapet, roof and its clutter,
+    /// doors, shop front and awning) with a picture of each window, a few hundred triangles batched
+    /// with the city; and the windows in relief on a bone drawn only near the camera.</summary>
     private static ModelPlan MakeBuilding(BuildingStyle s)
     {
-        var plan = new ModelPlan($"Building {s.Seed}");
+        var plan = new ModelPlan($"Building {s.Seed}") { Material = Facade };
         var b = plan.Geometry(ModelPlan.Root);
+        var detail = plan.Geometry(plan.Bone("Window detail", ModelPlan.Root, Vector3.Zero, drawDistance: WindowDetailDistance));
         float w = s.Width / 2f, d = s.Depth / 2f, height = s.Floors * FloorHeight;
         var random = new Random(s.Seed);
         var wall = Solid(s.Wall).Faceted(0.02f);
@@ -70,13 +81,13 @@ public static class CityModels
         {
             float y = f * FloorHeight + 1.55f;
             for (int c = 0; c < columns; c++)
-                Window(b, new Vector3(-w + s.Width * (c + 0.5f) / columns, y, d), Vector3.UnitZ, Vector3.UnitX, glass, trim, random.Next(6) == 0);
+                Window(b, detail, new Vector3(-w + s.Width * (c + 0.5f) / columns, y, d), Vector3.UnitZ, Vector3.UnitX, glass, trim, s.Trim, random.Next(6) == 0);
             for (int c = 0; c < sideColumns; c++)
                 foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-                    Window(b, new Vector3(side * w, y, -d + s.Depth * (c + 0.5f) / sideColumns), new Vector3(side, 0f, 0f), Vector3.UnitZ, glass, trim, false);
+                    Window(b, detail, new Vector3(side * w, y, -d + s.Depth * (c + 0.5f) / sideColumns), new Vector3(side, 0f, 0f), Vector3.UnitZ, glass, trim, s.Trim, false);
         }
-        if (s.Shop) ShopFront(b, s, glass, trim);
-        else Door(b, new Vector3(0f, 0f, d), trim);
+        if (s.Shop) ShopFront(b, detail, s, glass, trim);
+        else Door(b, detail, new Vector3(0f, 0f, d), trim);
         // Roof clutter: an air-conditioning box and a water tank or chimney.
         float ax = (float)(random.NextDouble() - 0.5) * (s.Width - 3f), az = (float)(random.NextDouble() - 0.5) * (s.Depth - 3f);
         Shapes.Box(b, new Vector3(ax, height + 0.55f, az), new Vector3(1.4f, 0.9f, 1.1f), Solid(Hex("#C9CDD4")).Faceted(), 0.06f);
@@ -86,50 +97,68 @@ public static class CityModels
         return plan;
     }
 
-    /// <summary>A window on a wall facing <paramref name="normal"/>: a light frame, the pane, a sill
-    /// and, sometimes, a flower box.</summary>
-    private static void Window(MeshBuilder b, Vector3 at, Vector3 normal, Vector3 across, Paint glass, Paint trim, bool flowers)
+    /// <summary>A window on a wall facing <paramref name="normal"/>: its picture on the shell
+    /// (<paramref name="shell"/>), and in <paramref name="detail"/> a light frame, the pane, a sill
+    /// and, sometimes, a flower box standing just proud of that picture.</summary>
+    private static void Window(MeshBuilder shell, MeshBuilder detail, Vector3 at, Vector3 normal, Vector3 across, Paint glass, Paint trim, Color trimColor, bool flowers)
     {
         var up = Vector3.UnitY;
+        // The picture spans the sill's width and runs from its underside to the frame's top; it lies
+        // under the relief's frame (lifted 0.02 m), so the two never show at once.
+        var right = Vector3.Cross(up, normal);
+        var lift = normal * 0.012f;
+        shell.Quad(at - right * 0.8f - up * 1.02f + lift, at + right * 0.8f - up * 1.02f + lift, at + right * 0.8f + up * 0.95f + lift, at - right * 0.8f + up * 0.95f + lift,
+            trimColor, FacadeTextures.WindowMin, FacadeTextures.WindowMax);
+
         Vector3[] Rect(float halfW, float halfH) => [at - across * halfW - up * halfH, at + across * halfW - up * halfH, at + across * halfW + up * halfH, at - across * halfW + up * halfH];
-        Shapes.Panel(b, Rect(0.72f, 0.95f), normal, trim, 0.02f);
-        Shapes.Panel(b, Rect(0.58f, 0.8f), normal, glass, 0.04f);
-        Shapes.Panel(b, [at - up * 0.8f, at + up * 0.8f, at + up * 0.8f + across * 0.03f, at - up * 0.8f + across * 0.03f], normal, trim, 0.05f);
+        Shapes.Panel(detail, Rect(0.72f, 0.95f), normal, trim, 0.02f);
+        Shapes.Panel(detail, Rect(0.58f, 0.8f), normal, glass, 0.04f);
+        Shapes.Panel(detail, [at - up * 0.8f, at + up * 0.8f, at + up * 0.8f + across * 0.03f, at - up * 0.8f + across * 0.03f], normal, trim, 0.05f);
         var sill = at - up * 0.98f + normal * 0.08f;
-        Shapes.Box(b, sill, Abs(across * 1.6f + normal * 0.18f + up * 0.08f), trim);
+        Shapes.Box(detail, sill, Abs(across * 1.6f + normal * 0.18f + up * 0.08f), trim);
         if (!flowers) return;
-        Shapes.Box(b, sill + up * 0.16f + normal * 0.08f, Abs(across * 1.3f + normal * 0.22f + up * 0.22f), Solid(Hex("#B5674E")));
+        Shapes.Box(detail, sill + up * 0.16f + normal * 0.08f, Abs(across * 1.3f + normal * 0.22f + up * 0.22f), Solid(Hex("#B5674E")));
         for (int i = 0; i < 5; i++)
-            Shapes.Sphere(b, sill + up * 0.33f + normal * 0.1f + across * (-0.5f + i * 0.25f), 0.13f, Solid(i % 2 == 0 ? Hex("#F28AB2") : Leaf).Faceted(), 3, 6);
+            Shapes.Sphere(detail, sill + up * 0.33f + normal * 0.1f + across * (-0.5f + i * 0.25f), 0.13f, Solid(i % 2 == 0 ? Hex("#F28AB2") : Leaf).Faceted(), 3, 6);
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     /// <summary>The ground floor as a shop: a wide window, a door and a striped awning.</summary>
-    private static void ShopFront(MeshBuilder b, BuildingStyle s, Paint glass, Paint trim)
+    private static void ShopFront(MeshBuilder shell, MeshBuilder detail, BuildingStyle s, Paint glass, Paint trim)
     {
         float d = s.Depth / 2f, w = s.Width / 2f;
-        Shapes.Panel(b, [new(-w + 0.6f, 0.6f, d), new(w - 2.4f, 0.6f, d), new(w - 2.4f, 2.4f, d), new(-w + 0.6f, 2.4f, d)], Vector3.UnitZ, trim, 0.02f);
-        Shapes.Panel(b, [new(-w + 0.75f, 0.75f, d), new(w - 2.55f, 0.75f, d), new(w - 2.55f, 2.25f, d), new(-w + 0.75f, 2.25f, d)], Vector3.UnitZ, glass, 0.04f);
-        Door(b, new Vector3(w - 1.4f, 0f, d), trim);
-        // Awning: alternating stripes sloping out over the pavement, with a scalloped edge.
+        Shapes.Panel(shell, [new(-w + 0.6f, 0.6f, d), new(w - 2.4f, 0.6f, d), new(w - 2.4f, 2.4f, d), new(-w + 0.6f, 2.4f, d)], Vector3.UnitZ, trim, 0.02f);
+        Shapes.Panel(shell, [new(-w + 0.75f, 0.75f, d), new(w - 2.55f, 0.75f, d), new(w - 2.55f, 2.25f, d), new(-w + 0.75f, 2.25f, d)], Vector3.UnitZ, glass, 0.04f);
+        Door(shell, detail, new Vector3(w - 1.4f, 0f, d), trim);
+        // Awning: alternating stripes sloping out over the pavement, with a valance along the edge;
+        // thin sheets, so each stripe is its faces on both sides and no edges.
         int stripes = (int)(s.Width / 0.6f);
+        var slope = Rotations.FromEuler(-19f, 0f, 0f);
+        var sheetCenter = new Vector3(0f, 2.75f, d + 0.65f);
+        Vector3 Sheet(float x, float z) => sheetCenter + Vector3.Transform(new Vector3(x, 0f, z), slope);
         for (int i = 0; i < stripes; i++)
         {
             float x0 = -w + s.Width * i / stripes, x1 = -w + s.Width * (i + 1) / stripes;
             var paint = Solid(i % 2 == 0 ? s.Awning : Hex("#FAF7F0"));
-            Shapes.Box(b, new Vector3((x0 + x1) / 2f, 2.75f, d + 0.65f), new Vector3(x1 - x0, 0.06f, 1.4f), paint, 0f, Rotations.FromEuler(-19f, 0f, 0f));
-            Shapes.Box(b, new Vector3((x0 + x1) / 2f, 2.3f, d + 1.3f), new Vector3(x1 - x0, 0.3f, 0.04f), paint);
+            var sheetUp = Vector3.Transform(Vector3.UnitY, slope);
+            Vector3[] sheet = [Sheet(x0, -0.7f), Sheet(x1, -0.7f), Sheet(x1, 0.7f), Sheet(x0, 0.7f)];
+            Shapes.Panel(shell, sheet, sheetUp, paint, 0.03f);
+            Shapes.Panel(shell, sheet, -sheetUp, paint, 0.03f);
+            Vector3[] valance = [new(x0, 2.15f, d + 1.3f), new(x1, 2.15f, d + 1.3f), new(x1, 2.45f, d + 1.3f), new(x0, 2.45f, d + 1.3f)];
+            Shapes.Panel(shell, valance, Vector3.UnitZ, paint, 0.02f);
+            Shapes.Panel(shell, valance, -Vector3.UnitZ, paint, 0.02f);
         }
     }
 
-    private static void Door(MeshBuilder b, Vector3 at, Paint trim)
+    /// <summary>A door with its step on the shell; its knob in <paramref name="detail"/>.</summary>
+    private static void Door(MeshBuilder shell, MeshBuilder detail, Vector3 at, Paint trim)
     {
-        Shapes.Panel(b, [at + new Vector3(-0.7f, 0f, 0f), at + new Vector3(0.7f, 0f, 0f), at + new Vector3(0.7f, 2.5f, 0f), at + new Vector3(-0.7f, 2.5f, 0f)], Vector3.UnitZ, trim, 0.02f);
-        Shapes.Panel(b, [at + new Vector3(-0.55f, 0f, 0f), at + new Vector3(0.55f, 0f, 0f), at + new Vector3(0.55f, 2.3f, 0f), at + new Vector3(-0.55f, 2.3f, 0f)],
+        Shapes.Panel(shell, [at + new Vector3(-0.7f, 0f, 0f), at + new Vector3(0.7f, 0f, 0f), at + new Vector3(0.7f, 2.5f, 0f), at + new Vector3(-0.7f, 2.5f, 0f)], Vector3.UnitZ, trim, 0.02f);
+        Shapes.Panel(shell, [at + new Vector3(-0.55f, 0f, 0f), at + new Vector3(0.55f, 0f, 0f), at + new Vector3(0.55f, 2.3f, 0f), at + new Vector3(-0.55f, 2.3f, 0f)],
             Vector3.UnitZ, Solid(Hex("#7A4B3A")).Faceted(), 0.04f);
-        Shapes.Sphere(b, at + new Vector3(0.35f, 1.15f, 0.07f), 0.05f, Solid(Hex("#F2C94C")), 2, 5);
-        Shapes.Box(b, at + new Vector3(0f, 0.08f, 0.3f), new Vector3(1.6f, 0.16f, 0.6f), Solid(Kerb));
+        Shapes.Sphere(detail, at + new Vector3(0.35f, 1.15f, 0.07f), 0.05f, Solid(Hex("#F2C94C")), 2, 5);
+        Shapes.Box(shell, at + new Vector3(0f, 0.08f, 0.3f), new Vector3(1.6f, 0.16f, 0.6f), Solid(Kerb));
     }
 
     private static ModelPlan MakeRoad(float length, bool crossing)
