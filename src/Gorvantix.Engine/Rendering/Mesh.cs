@@ -71,6 +71,7 @@ public sealed class MeshBuilder
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Vector2 uvA, Vector2 uvB, Vector2 uvC)
     {
         if (!TryNormal(a, b, c, out var normal)) return this;   // degenerate: nothing to see
+        if (uvA != uvB || uvA != uvC) hasUvs = true;
         Reserve(3);
         ushort first = (ushort)vertices.Count;
         Vertex(a, normal, color, uvA);

@@ -43,6 +43,17 @@ public sealed class MeshBuilderTests
         WindingMatchesNormals(mesh);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]                    // one coordinate everywhere: a plain mesh, drawn untextured
+    public void Triangles_keep_their_texture_coordinates_when_they_span_some(bool textured)
+    {
+        var far = textured ? Vector2.One : Vector2.Zero;
+        var mesh = new MeshBuilder().Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Color.White, Vector2.Zero, far, far).Build("Pane");
+        Assert.Equal(textured, mesh.Uvs is not null);
+        if (textured) Assert.Equal(Vector2.One, mesh.Uvs![1]);
+    }
+
     [Fact]
     public void A_polygon_is_one_fan_of_shared_corners()
     {

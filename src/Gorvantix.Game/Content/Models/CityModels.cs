@@ -106,9 +106,13 @@ public static class CityModels
         // The picture spans the sill's width and runs from its underside to the frame's top; it lies
         // under the relief's frame (lifted 0.02 m), so the two never show at once.
         var right = Vector3.Cross(up, normal);
+        // Two triangles of their own, as every facet of a model has.
         var lift = normal * 0.012f;
-        shell.Quad(at - right * 0.8f - up * 1.02f + lift, at + right * 0.8f - up * 1.02f + lift, at + right * 0.8f + up * 0.95f + lift, at - right * 0.8f + up * 0.95f + lift,
-            trimColor, FacadeTextures.WindowMin, FacadeTextures.WindowMax);
+        Vector3 lowLeft = at - right * 0.8f - up * 1.02f + lift, lowRight = at + right * 0.8f - up * 1.02f + lift;
+        Vector3 highRight = at + right * 0.8f + up * 0.95f + lift, highLeft = at - right * 0.8f + up * 0.95f + lift;
+        Vector2 uvMin = FacadeTextures.WindowMin, uvMax = FacadeTextures.WindowMax;
+        shell.Triangle(lowLeft, lowRight, highRight, trimColor, uvMin, new Vector2(uvMax.X, uvMin.Y), uvMax)
+            .Triangle(lowLeft, highRight, highLeft, trimColor, uvMin, uvMax, new Vector2(uvMin.X, uvMax.Y));
 
         Vector3[] Rect(float halfW, float halfH) => [at - across * halfW - up * halfH, at + across * halfW - up * halfH, at + across * halfW + up * halfH, at - across * halfW + up * halfH];
         Shapes.Panel(detail, Rect(0.72f, 0.95f), normal, trim, 0.02f);
