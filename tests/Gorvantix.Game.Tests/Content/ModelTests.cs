@@ -31,6 +31,18 @@ public sealed class ModelTests : IDisposable
         Assert.InRange((min.X + max.X) / 2f, -0.6f, 0.6f);
     }
 
+    [Theory]
+    [InlineData(PropKind.Lamp, 100)]
+    [InlineData(PropKind.Tree, 90)]
+    public void Street_furniture_far_off_draws_only_a_stand_in_of_few_triangles(PropKind kind, int farTriangles)
+    {
+        var renderers = PropModels.Build(kind).GetComponentsInChildren<MeshRenderer>();
+        int far = renderers.Where(r => !float.IsFinite(r.drawDistance)).Sum(r => r.Geometry.TriangleCount);
+        int near = renderers.Where(r => r.drawDistance == PropModels.DetailDistance).Sum(r => r.Geometry.TriangleCount);
+        Assert.InRange(far, 12, farTriangles);
+        Assert.True(near > 2 * far, $"{near} triangles of relief over a stand-in of {far}");
+    }
+
     [Fact]
     public void Characters_of_one_look_share_their_meshes_and_other_looks_get_their_own()
     {

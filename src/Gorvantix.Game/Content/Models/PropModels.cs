@@ -16,6 +16,11 @@ public static class PropModels
 
     public static IReadOnlyList<PropKind> All { get; } = Enum.GetValues<PropKind>();
 
+    /// <summary>Metres from the camera within which a lamp or a tree shows its full relief. Farther
+    /// off, only the stand-in of a few dozen triangles inside that relief is drawn (batched with the
+    /// city), so the hundreds along the kerbs cost little beyond the nearest streets.</summary>
+    public const float DetailDistance = 50f;
+
     public static SceneObject Build(PropKind kind, Transform? parent = null) => Plan(kind).Instantiate(parent);
 
     internal static ModelPlan Plan(PropKind kind) => Plans.Get(kind, k =>
@@ -24,9 +29,9 @@ public static class PropModels
         var b = plan.Geometry(ModelPlan.Root);
         switch (k)
         {
-            case PropKind.Tree: Tree(b); break;
+            case PropKind.Tree: Tree(b, Detail(plan)); break;
             case PropKind.PineTree: Pine(b); break;
-            case PropKind.Lamp: Lamp(b); break;
+            case PropKind.Lamp: Lamp(b, Detail(plan)); break;
             case PropKind.Bench: Bench(b); break;
             case PropKind.LitterBin: LitterBin(b); break;
             case PropKind.WheelieBin: WheelieBin(b); break;
@@ -39,15 +44,24 @@ public static class PropModels
         return plan;
     });
 
-    private static void Tree(MeshBuilder b)
+    /// <summary>The parts of <paramref name="plan"/> drawn only within <see cref="DetailDistance"/>.</summary>
+    private static MeshBuilder Detail(ModelPlan plan) =>
+        plan.Geometry(plan.Bone("Detail", ModelPlan.Root, Vector3.Zero, drawDistance: DetailDistance));
+
+    /// <summary>The main crown and a square trunk inside the turned one always; the turned trunk,
+    /// the branch and the three side clumps only in <paramref name="detail"/>.</summary>
+    private static void Tree(MeshBuilder b, MeshBuilder detail)
     {
-        Shapes.Lathe(b, Vector3.Zero, new Vector3(0f, 2.4f, 0f), [new(0f, 0f), new(0f, 0.26f), new(0.15f, 0.18f), new(1f, 0.13f), new(1f, 0f)], Solid(Hex("#8B5E3C")).Faceted(0.06f), 7);
-        Shapes.Limb(b, new Vector3(0f, 1.7f, 0f), new Vector3(0.6f, 2.5f, 0.1f), 0.09f, 0.06f, Solid(Hex("#8B5E3C")).Faceted(), 5);
+        var bark = Solid(Hex("#8B5E3C"));
+        // Corners at 0.1 m stay inside the seven-sided trunk, whose flats lie 0.117 m out at its thinnest.
+        Shapes.Cylinder(b, new Vector3(0f, 0.02f, 0f), new Vector3(0f, 2.35f, 0f), 0.1f, bark.Faceted(), 4);
         var leaves = ((Paint)((c, n) => n.Y < -0.2f ? LeafDark : Leaf)).Faceted(0.09f);
         Shapes.Ellipsoid(b, new Vector3(0f, 3.5f, 0f), new Vector3(1.6f, 1.45f, 1.6f), leaves, 5, 8);
-        Shapes.Ellipsoid(b, new Vector3(0.9f, 2.9f, 0.3f), new Vector3(0.95f, 0.85f, 0.95f), leaves, 4, 7);
-        Shapes.Ellipsoid(b, new Vector3(-0.7f, 3.0f, -0.5f), new Vector3(1.0f, 0.9f, 1.0f), leaves, 4, 7);
-        Shapes.Ellipsoid(b, new Vector3(0.2f, 4.45f, -0.2f), new Vector3(0.9f, 0.8f, 0.9f), leaves, 4, 7);
+        Shapes.Lathe(detail, Vector3.Zero, new Vector3(0f, 2.4f, 0f), [new(0f, 0f), new(0f, 0.26f), new(0.15f, 0.18f), new(1f, 0.13f), new(1f, 0f)], bark.Faceted(0.06f), 7);
+        Shapes.Limb(detail, new Vector3(0f, 1.7f, 0f), new Vector3(0.6f, 2.5f, 0.1f), 0.09f, 0.06f, bark.Faceted(), 5);
+        Shapes.Ellipsoid(detail, new Vector3(0.9f, 2.9f, 0.3f), new Vector3(0.95f, 0.85f, 0.95f), leaves, 4, 7);
+        Shapes.Ellipsoid(detail, new Vector3(-0.7f, 3.0f, -0.5f), new Vector3(1.0f, 0.9f, 1.0f), leaves, 4, 7);
+        Shapes.Ellipsoid(detail, new Vector3(0.2f, 4.45f, -0.2f), new Vector3(0.9f, 0.8f, 0.9f), leaves, 4, 7);
     }
 
     private static void Pine(MeshBuilder b)
@@ -61,15 +75,34 @@ public static class PropModels
         }
     }
 
-    private static void Lamp(MeshBuilder b)
+    /// <summary>A lamp whose stand-in is its own shape with square and triangular sections, each
+    /// drawn a little thinner than the eight- and six-sided relief in <paramref name="detail"/>, so near
+    /// the camera the relief covers it.</summary>
+    private static void Lamp(MeshBuilder b, MeshBuilder detail)
     {
         var iron = Solid(Hex("#3D5A66")).Faceted(0.04f);
-        Shapes.Cylinder(b, Vector3.Zero, new Vector3(0f, 0.4f, 0f), 0.2f, iron, 8, 0.14f);
-        Shapes.Cylinder(b, new Vector3(0f, 0.4f, 0f), new Vector3(0f, 4.3f, 0f), 0.08f, iron, 8, 0.06f);
-        Quadruped.Horn(b, new Vector3(0f, 4.2f, 0f), Vector3.UnitY, new Vector3(-1f, 0f, 0f), 1.1f, 0.05f, -24f, iron, 5, 0.8f);
+        var glow = Solid(Hex("#FFE9A8"));
         var head = new Vector3(0f, 4.45f, 0.95f);
-        Shapes.Lathe(b, head + new Vector3(0f, -0.35f, 0f), head + new Vector3(0f, 0.1f, 0f), [new(0f, 0f), new(0f, 0.22f), new(0.5f, 0.3f), new(1f, 0.08f), new(1f, 0f)], iron, 8);
-        Shapes.Lathe(b, head + new Vector3(0f, -0.5f, 0f), head + new Vector3(0f, -0.2f, 0f), [new(0f, 0f), new(0.3f, 0.17f), new(1f, 0.2f), new(1f, 0f)], Solid(Hex("#FFE9A8")), 8);
+        Shapes.Cylinder(b, new Vector3(0f, 0.05f, 0f), new Vector3(0f, 4.25f, 0f), 0.05f, iron, 4);
+        Arm(b, 0.028f, 3);
+        Hood(b, 0.85f, 4);
+        Shapes.Cylinder(detail, Vector3.Zero, new Vector3(0f, 0.4f, 0f), 0.2f, iron, 8, 0.14f);
+        Shapes.Cylinder(detail, new Vector3(0f, 0.4f, 0f), new Vector3(0f, 4.3f, 0f), 0.08f, iron, 8, 0.06f);
+        Arm(detail, 0.05f, 6);
+        Hood(detail, 1f, 8);
+
+        void Arm(MeshBuilder mesh, float radius, int sides) =>
+            Quadruped.Horn(mesh, new Vector3(0f, 4.2f, 0f), Vector3.UnitY, new Vector3(-1f, 0f, 0f), 1.1f, radius, -24f, iron, 5, 0.8f, sides);
+
+        // The shade and its glowing bowl; the stand-in's is scaled in by `scale` about the lamp's axis.
+        void Hood(MeshBuilder mesh, float scale, int sides)
+        {
+            float inset = (1f - scale) * 0.1f;
+            Shapes.Lathe(mesh, head + new Vector3(0f, -0.35f + inset, 0f), head + new Vector3(0f, 0.1f - inset, 0f),
+                [new(0f, 0f), new(0f, 0.22f * scale), new(0.5f, 0.3f * scale), new(1f, 0.08f * scale), new(1f, 0f)], iron, sides);
+            Shapes.Lathe(mesh, head + new Vector3(0f, -0.5f + inset, 0f), head + new Vector3(0f, -0.2f - inset, 0f),
+                [new(0f, 0f), new(0.3f, 0.17f * scale), new(1f, 0.2f * scale), new(1f, 0f)], glow, sides);
+        }
     }
 
     private static void Bench(MeshBuilder b)

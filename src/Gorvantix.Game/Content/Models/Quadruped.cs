@@ -100,7 +100,7 @@ internal static class Quadruped
 
     /// <summary>A curved tube from <paramref name="start"/>: each segment turns by
     /// <paramref name="bend"/> degrees about <paramref name="axis"/>, narrowing to a point.</summary>
-    public static void Horn(MeshBuilder mesh, Vector3 start, Vector3 direction, Vector3 axis, float length, float radius, float bend, Paint paint, int segments = 5, float tip = 0.1f)
+    public static void Horn(MeshBuilder mesh, Vector3 start, Vector3 direction, Vector3 axis, float length, float radius, float bend, Paint paint, int segments = 5, float tip = 0.1f, int sides = 6)
     {
         Span<Vector3> points = stackalloc Vector3[segments + 1];
         Span<float> radii = stackalloc float[segments + 1];
@@ -116,6 +116,6 @@ internal static class Quadruped
             }
             radii[i] = radius * Math.Max(tip, 1f - (float)i / segments);
         }
-        Shapes.Sweep(mesh, points, radii, paint, 6);
+        Shapes.Sweep(mesh, points, radii, paint, sides);
     }
 }
