@@ -27,7 +27,7 @@ internal static class Models
         all["road"] = new(() => CityModels.Road(20f), 4000, 0.1f, 0.15f, false);
         all["crossing"] = new(() => CityModels.Crossing(), 4000, 0.1f, 0.15f, false);
         all["junction"] = new(() => CityModels.Junction(), 4000, 0.1f, 0.15f, false);
-        all["sidewalk"] = new(() => CityModels.Sidewalk(10f, 3f), 4000, 0.2f, 0.3f, false);
+        all["sidewalk"] = new(() => CityModels.Sidewalk(10f, 3f), 200, 0.2f, 0.3f, false);
         return all;
     }
 

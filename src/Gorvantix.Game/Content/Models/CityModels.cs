@@ -200,20 +200,23 @@ public static class CityModels
         return plan;
     }
 
+    /// <summary>Every sidewalk's material: the paving picture on its top, plain colour elsewhere.</summary>
+    private static readonly Material Paved = new("Paving") { mainTexture = PavingTexture.Make() };
+
     private static ModelPlan MakeSidewalk(float length, float width)
     {
-        var plan = new ModelPlan($"Sidewalk {length:0.#}x{width:0.#}");
+        var plan = new ModelPlan($"Sidewalk {length:0.#}x{width:0.#}") { Material = Paved };
         var b = plan.Geometry(ModelPlan.Root);
-        float h = length / 2f, w = width / 2f;
+        float h = length / 2f, w = width / 2f, x1 = w - 0.3f, y = KerbHeight + 0.004f;
         Shapes.Box(b, new Vector3(0f, KerbHeight / 2f - 0.05f, 0f), new Vector3(width, KerbHeight + 0.1f, length), Solid(Shade(Paving, 0.9f)));
-        // Paving slabs of 1 m, each its own shade; the kerb stones along the road edge.
-        var slab = Solid(Paving).Faceted(0.05f);
-        for (float z = -h; z < h - 0.01f; z += 1f)
-            for (float x = -w; x < w - 0.31f; x += 1f)
-            {
-                float x1 = MathF.Min(x + 1f, w - 0.3f), z1 = MathF.Min(z + 1f, h);
-                Shapes.Panel(b, Flat((x + x1) / 2f, (z + z1) / 2f, (x1 - x) / 2f - 0.03f, (z1 - z) / 2f - 0.03f, KerbHeight), Vector3.UnitY, slab, 0.004f);
-            }
+        // Two triangles of paving up to the kerb stones (three vertices each, as every facet of the
+        // city's flat-shaded models), the 1 m slabs counted from the strip's start and its inner
+        // edge; texture u runs along the strip, v across it.
+        var uv0 = new Vector2(PavingTexture.FirstJoint);
+        var uv2 = uv0 + new Vector2(length, x1 + w) / PavingTexture.Metres;
+        Vector2 uv1 = new(uv2.X, uv0.Y), uv3 = new(uv0.X, uv2.Y);
+        Vector3 p0 = new(-w, y, -h), p1 = new(-w, y, h), p2 = new(x1, y, h), p3 = new(x1, y, -h);
+        b.Triangle(p0, p1, p2, Paving, uv0, uv1, uv2).Triangle(p0, p2, p3, Paving, uv0, uv2, uv3);
         Shapes.Box(b, new Vector3(w - 0.15f, KerbHeight / 2f, 0f), new Vector3(0.3f, KerbHeight + 0.02f, length), Solid(Kerb).Faceted(0.04f));
         return plan;
     }
