@@ -31,16 +31,28 @@ public sealed class ModelTests : IDisposable
         Assert.InRange((min.X + max.X) / 2f, -0.6f, 0.6f);
     }
 
-    [Theory]
-    [InlineData(PropKind.Lamp, 100)]
-    [InlineData(PropKind.Tree, 90)]
-    public void Street_furniture_far_off_draws_only_a_stand_in_of_few_triangles(PropKind kind, int farTriangles)
+    /// <summary>Models with detail drawn only near the camera: the detail distance, the triangle
+    /// budget of what is drawn beyond it (a lamp's or tree's stand-in, a person's body and head
+    /// without hands, face, hair style or hat), and the farthest any part is drawn.</summary>
+    public static TheoryData<string, float, int, float> StandIns => new()
     {
-        var renderers = PropModels.Build(kind).GetComponentsInChildren<MeshRenderer>();
-        int far = renderers.Where(r => !float.IsFinite(r.drawDistance)).Sum(r => r.Geometry.TriangleCount);
-        int near = renderers.Where(r => r.drawDistance == PropModels.DetailDistance).Sum(r => r.Geometry.TriangleCount);
-        Assert.InRange(far, 12, farTriangles);
-        Assert.True(near > 2 * far, $"{near} triangles of relief over a stand-in of {far}");
+        { "prop Lamp", PropModels.DetailDistance, 100, float.PositiveInfinity },
+        { "prop Tree", PropModels.DetailDistance, 90, float.PositiveInfinity },
+        { "person Farmer", PedestrianModels.DetailDistance, 1200, PedestrianModels.VisibleDistance },
+        { "person Student", PedestrianModels.DetailDistance, 1200, PedestrianModels.VisibleDistance },
+        { "person Businessman", PedestrianModels.DetailDistance, 1200, PedestrianModels.VisibleDistance },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandIns))]
+    public void Beyond_its_detail_distance_a_model_draws_only_its_coarse_parts(string name, float detailDistance, int farTriangles, float farthest)
+    {
+        var renderers = Models.All[name].Build().GetComponentsInChildren<MeshRenderer>();
+        int far = renderers.Where(r => r.drawDistance > detailDistance).Sum(r => r.Geometry.TriangleCount);
+        int all = renderers.Sum(r => r.Geometry.TriangleCount);
+        Assert.True(far >= 12 && far <= farTriangles, $"{far} triangles drawn from afar, budget {farTriangles}");
+        Assert.True(all - far >= 100, $"only {all - far} triangles of detail over the {far} drawn from afar");
+        Assert.All(renderers, r => Assert.True(r.drawDistance <= farthest, $"{r.SceneObject.Name} drawn out to {r.drawDistance} m"));
     }
 
     [Fact]

@@ -49,6 +49,14 @@ public static class PedestrianModels
     public static readonly PedestrianLook Student = new("Student", Skins[3], Hex("#58B368"), Hex("#3D4A6B"), Hex("#F3F3F3"), Hairs[0], HairStyle.Bob,
         Headwear.Beanie, Hex("#E4573D"), Outfit.Skirt, Height: 0.96f);
 
+    /// <summary>Metres from the camera within which a person shows hands, face, hair style, hat and
+    /// shirt front; farther off each is a pixel or two beside the head and body that stay.</summary>
+    public const float DetailDistance = 60f;
+
+    /// <summary>Metres from the camera beyond which a person is not drawn at all: deep in the fog,
+    /// a dozen pixels tall, while a crowd of ninety costs a thousand triangles each.</summary>
+    public const float VisibleDistance = 150f;
+
     public static IReadOnlyList<PedestrianLook> Regulars { get; } = [Farmer, Worker, Jogger, Businessman, Grandma, Tourist, Kid, Student];
 
     /// <summary>A look picked from the palettes by <paramref name="seed"/>: the same seed, the same person.</summary>
@@ -91,11 +99,15 @@ public static class PedestrianModels
         Paint torso = overalls ? (c, n) => (n.Z > 0.3f && MathF.Abs(c.X) < 0.1f * g) || (MathF.Abs(MathF.Abs(c.X) - 0.09f * g) < 0.025f) ? look.Bottom : look.Top : top;
         torso = torso.Faceted(0.04f);
 
-        int hips = plan.Bone(Bones.Hips, ModelPlan.Root, new Vector3(0f, HumanClips.HipHeight, 0f));
-        int spine = plan.Bone(Bones.Spine, hips, new Vector3(0f, 0.1f, 0f));
-        int chest = plan.Bone(Bones.Chest, spine, new Vector3(0f, 0.18f, 0f));
-        int neck = plan.Bone(Bones.Neck, chest, new Vector3(0f, 0.2f, 0f));
-        int head = plan.Bone(Bones.Head, neck, new Vector3(0f, 0.07f, 0f));
+        int Part(string name, int parent, Vector3 at, float drawDistance = VisibleDistance) => plan.Bone(name, parent, at, drawDistance: drawDistance);
+        int hips = Part(Bones.Hips, ModelPlan.Root, new Vector3(0f, HumanClips.HipHeight, 0f));
+        int spine = Part(Bones.Spine, hips, new Vector3(0f, 0.1f, 0f));
+        int chest = Part(Bones.Chest, spine, new Vector3(0f, 0.18f, 0f));
+        int neck = Part(Bones.Neck, chest, new Vector3(0f, 0.2f, 0f));
+        int head = Part(Bones.Head, neck, new Vector3(0f, 0.07f, 0f));
+        // The small parts ride on bones of their own below the head and chest, as only a renderer
+        // of its own can have a nearer draw distance.
+        var features = plan.Geometry(Part("Head detail", head, Vector3.Zero, DetailDistance));
 
         // Pelvis and belly: shorts, trousers or a skirt below, the shirt above.
         Shapes.Ellipsoid(plan.Geometry(hips), new Vector3(0f, 0.01f, 0f), new Vector3(0.15f * g, 0.1f, 0.11f * g), bottom, 5, 10);
@@ -109,38 +121,40 @@ public static class PedestrianModels
             plan.At(chest, torso), 10, 0.72f);
         if (suit)
         {
-            Shapes.Box(plan.Geometry(chest), new Vector3(0f, 0.1f, 0.1f * g), new Vector3(0.07f, 0.16f, 0.02f), Solid(Hex("#F4F1EA")), 0.005f);
-            Shapes.Box(plan.Geometry(chest), new Vector3(0f, 0.08f, 0.112f * g), new Vector3(0.03f, 0.14f, 0.012f), Solid(Hex("#D9443A")), 0.004f);
+            var shirtFront = plan.Geometry(Part("Chest detail", chest, Vector3.Zero, DetailDistance));
+            Shapes.Box(shirtFront, new Vector3(0f, 0.1f, 0.1f * g), new Vector3(0.07f, 0.16f, 0.02f), Solid(Hex("#F4F1EA")), 0.005f);
+            Shapes.Box(shirtFront, new Vector3(0f, 0.08f, 0.112f * g), new Vector3(0.03f, 0.14f, 0.012f), Solid(Hex("#D9443A")), 0.004f);
         }
         Shapes.Limb(plan.Geometry(neck), new Vector3(0f, -0.02f, 0f), new Vector3(0f, 0.08f, 0f), 0.05f, 0.045f, skin, 7);
 
-        // Head: a big round face, eyes, nose, ears, hair and a hat.
+        // Head: a big round face and the hair over it; eyes, nose, ears, the hair's style and a hat
+        // as detail.
         var face = plan.Geometry(head);
         Shapes.Ellipsoid(face, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.125f, 0.14f, 0.125f), skin, 7, 11);
-        Shapes.Sphere(face, new Vector3(0f, 0.1f, 0.13f), 0.024f, Solid(Shade(look.Skin, 0.92f)), 3, 6);
+        Shapes.Sphere(features, new Vector3(0f, 0.1f, 0.13f), 0.024f, Solid(Shade(look.Skin, 0.92f)), 3, 6);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Shapes.Ellipsoid(face, new Vector3(0.047f * side, 0.13f, 0.112f), new Vector3(0.021f, 0.029f, 0.014f), Solid(Palette.Ink), 3, 6);
-            Shapes.Sphere(face, new Vector3(0.041f * side, 0.142f, 0.124f), 0.007f, Solid(Palette.EyeWhite), 2, 4);
-            Shapes.Ellipsoid(face, new Vector3(0.125f * side, 0.12f, 0f), new Vector3(0.02f, 0.032f, 0.024f), skin, 3, 6);
-            Shapes.Sphere(face, new Vector3(0.075f * side, 0.085f, 0.105f), 0.02f, Solid(Mix(look.Skin, Hex("#F07A7A"), 0.35f)), 3, 6);
+            Shapes.Ellipsoid(features, new Vector3(0.047f * side, 0.13f, 0.112f), new Vector3(0.021f, 0.029f, 0.014f), Solid(Palette.Ink), 3, 6);
+            Shapes.Sphere(features, new Vector3(0.041f * side, 0.142f, 0.124f), 0.007f, Solid(Palette.EyeWhite), 2, 4);
+            Shapes.Ellipsoid(features, new Vector3(0.125f * side, 0.12f, 0f), new Vector3(0.02f, 0.032f, 0.024f), skin, 3, 6);
+            Shapes.Sphere(features, new Vector3(0.075f * side, 0.085f, 0.105f), 0.02f, Solid(Mix(look.Skin, Hex("#F07A7A"), 0.35f)), 3, 6);
         }
         if (look.Glasses)
         {
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-                Shapes.Cylinder(face, new Vector3(0.045f * side, 0.135f, 0.118f), new Vector3(0.045f * side, 0.135f, 0.128f), 0.032f, Solid(Hex("#3A3440")), 8, 0.032f);
-            Shapes.Box(face, new Vector3(0f, 0.14f, 0.125f), new Vector3(0.03f, 0.008f, 0.008f), Solid(Hex("#3A3440")));
+                Shapes.Cylinder(features, new Vector3(0.045f * side, 0.135f, 0.118f), new Vector3(0.045f * side, 0.135f, 0.128f), 0.032f, Solid(Hex("#3A3440")), 8, 0.032f);
+            Shapes.Box(features, new Vector3(0f, 0.14f, 0.125f), new Vector3(0.03f, 0.008f, 0.008f), Solid(Hex("#3A3440")));
         }
-        Hair(face, look.HairStyle, hair);
-        Hat(face, look.Hat, Solid(look.HatColor).Faceted());
+        Hair(face, features, look.HairStyle, hair);
+        Hat(features, look.Hat, Solid(look.HatColor).Faceted());
 
         // Arms: sleeves (or skin) above, hands below.
         for (int s = 0; s < 2; s++)
         {
             float side = s == 0 ? -1f : 1f;
-            int upper = plan.Bone(s == 0 ? Bones.UpperArmL : Bones.UpperArmR, chest, new Vector3(0.19f * g * side, 0.14f, 0f));
-            int lower = plan.Bone(s == 0 ? Bones.LowerArmL : Bones.LowerArmR, upper, new Vector3(0f, -0.26f, 0f));
-            int hand = plan.Bone(s == 0 ? Bones.HandL : Bones.HandR, lower, new Vector3(0f, -0.24f, 0f));
+            int upper = Part(s == 0 ? Bones.UpperArmL : Bones.UpperArmR, chest, new Vector3(0.19f * g * side, 0.14f, 0f));
+            int lower = Part(s == 0 ? Bones.LowerArmL : Bones.LowerArmR, upper, new Vector3(0f, -0.26f, 0f));
+            int hand = Part(s == 0 ? Bones.HandL : Bones.HandR, lower, new Vector3(0f, -0.24f, 0f), DetailDistance);
             var sleeve = overalls ? top : torso;
             Shapes.Limb(plan.Geometry(upper), new Vector3(0f, 0.04f, 0f), new Vector3(0f, -0.26f, 0f), 0.056f * g, 0.046f * g, look.ShortSleeves ? skin : sleeve, 7);
             if (look.ShortSleeves) Shapes.Limb(plan.Geometry(upper), new Vector3(0f, 0.05f, 0f), new Vector3(0f, -0.12f, 0f), 0.064f * g, 0.058f * g, sleeve, 7);
@@ -153,9 +167,9 @@ public static class PedestrianModels
         for (int s = 0; s < 2; s++)
         {
             float side = s == 0 ? -1f : 1f;
-            int upper = plan.Bone(s == 0 ? Bones.UpperLegL : Bones.UpperLegR, hips, new Vector3(0.085f * g * side, -0.05f, 0f));
-            int lower = plan.Bone(s == 0 ? Bones.LowerLegL : Bones.LowerLegR, upper, new Vector3(0f, -0.39f, 0f));
-            int foot = plan.Bone(s == 0 ? Bones.FootL : Bones.FootR, lower, new Vector3(0f, -0.41f, 0f));
+            int upper = Part(s == 0 ? Bones.UpperLegL : Bones.UpperLegR, hips, new Vector3(0.085f * g * side, -0.05f, 0f));
+            int lower = Part(s == 0 ? Bones.LowerLegL : Bones.LowerLegR, upper, new Vector3(0f, -0.39f, 0f));
+            int foot = Part(s == 0 ? Bones.FootL : Bones.FootR, lower, new Vector3(0f, -0.41f, 0f));
             Shapes.Limb(plan.Geometry(upper), new Vector3(0f, 0.05f, 0f), new Vector3(0f, -0.39f, 0f), 0.085f * g, 0.066f * g,
                 look.Outfit == Outfit.Skirt ? skin : bottom, 8);
             Shapes.Limb(plan.Geometry(lower), Vector3.Zero, new Vector3(0f, -0.41f, 0f), 0.064f * g, 0.048f * g, bareShins ? skin : bottom, 8);
@@ -164,7 +178,9 @@ public static class PedestrianModels
         return plan;
     }
 
-    private static void Hair(Engine.Rendering.MeshBuilder face, HairStyle style, Paint hair)
+    /// <summary>The cap of hair on <paramref name="face"/>; the style's spikes, curls, bob, ponytail or bun
+    /// in <paramref name="detail"/>.</summary>
+    private static void Hair(Engine.Rendering.MeshBuilder face, Engine.Rendering.MeshBuilder detail, HairStyle style, Paint hair)
     {
         switch (style)
         {
@@ -174,7 +190,7 @@ public static class PedestrianModels
                 for (int i = 0; i < 7; i++)
                 {
                     float a = -1.2f + i * 0.4f;
-                    Quadruped.Horn(face, new Vector3(MathF.Sin(a) * 0.08f, 0.22f, MathF.Cos(a) * 0.02f - 0.02f), new Vector3(MathF.Sin(a) * 0.6f, 1f, -0.4f),
+                    Quadruped.Horn(detail, new Vector3(MathF.Sin(a) * 0.08f, 0.22f, MathF.Cos(a) * 0.02f - 0.02f), new Vector3(MathF.Sin(a) * 0.6f, 1f, -0.4f),
                         Vector3.UnitX, 0.09f, 0.035f, 0f, hair, 2, 0.05f);
                 }
                 break;
@@ -182,7 +198,7 @@ public static class PedestrianModels
                 for (int i = 0; i < 9; i++)
                 {
                     float a = i / 9f * MathF.Tau;
-                    Shapes.Sphere(face, new Vector3(MathF.Cos(a) * 0.09f, 0.22f + 0.03f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.08f - 0.02f), 0.055f, hair, 3, 6);
+                    Shapes.Sphere(detail, new Vector3(MathF.Cos(a) * 0.09f, 0.22f + 0.03f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.08f - 0.02f), 0.055f, hair, 3, 6);
                 }
                 break;
             default:
@@ -193,41 +209,41 @@ public static class PedestrianModels
         switch (style)
         {
             case HairStyle.Bob:
-                Shapes.Ellipsoid(face, new Vector3(0f, 0.09f, -0.025f), new Vector3(0.145f, 0.11f, 0.13f), hair, 5, 10);
+                Shapes.Ellipsoid(detail, new Vector3(0f, 0.09f, -0.025f), new Vector3(0.145f, 0.11f, 0.13f), hair, 5, 10);
                 break;
             case HairStyle.Ponytail:
-                Quadruped.Horn(face, new Vector3(0f, 0.2f, -0.12f), new Vector3(0f, -0.3f, -1f), Vector3.UnitX, 0.2f, 0.04f, 22f, hair, 4, 0.3f);
+                Quadruped.Horn(detail, new Vector3(0f, 0.2f, -0.12f), new Vector3(0f, -0.3f, -1f), Vector3.UnitX, 0.2f, 0.04f, 22f, hair, 4, 0.3f);
                 break;
             case HairStyle.Bun:
-                Shapes.Sphere(face, new Vector3(0f, 0.27f, -0.06f), 0.065f, hair, 4, 8);
+                Shapes.Sphere(detail, new Vector3(0f, 0.27f, -0.06f), 0.065f, hair, 4, 8);
                 break;
             default:
                 break;
         }
     }
 
-    private static void Hat(Engine.Rendering.MeshBuilder face, Headwear hat, Paint paint)
+    private static void Hat(Engine.Rendering.MeshBuilder mesh, Headwear hat, Paint paint)
     {
         switch (hat)
         {
             case Headwear.Cap:
-                Shapes.Ellipsoid(face, new Vector3(0f, 0.2f, 0f), new Vector3(0.138f, 0.09f, 0.138f), paint, 5, 10);
-                Shapes.Box(face, new Vector3(0f, 0.2f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), paint, 0.008f, Rotations.FromEuler(-8f, 0f, 0f));
+                Shapes.Ellipsoid(mesh, new Vector3(0f, 0.2f, 0f), new Vector3(0.138f, 0.09f, 0.138f), paint, 5, 10);
+                Shapes.Box(mesh, new Vector3(0f, 0.2f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), paint, 0.008f, Rotations.FromEuler(-8f, 0f, 0f));
                 break;
             case Headwear.Beanie:
-                Shapes.Ellipsoid(face, new Vector3(0f, 0.2f, -0.01f), new Vector3(0.14f, 0.12f, 0.14f), paint, 5, 10);
-                Shapes.Sphere(face, new Vector3(0f, 0.33f, -0.02f), 0.04f, Solid(Palette.EyeWhite).Faceted(), 3, 6);
+                Shapes.Ellipsoid(mesh, new Vector3(0f, 0.2f, -0.01f), new Vector3(0.14f, 0.12f, 0.14f), paint, 5, 10);
+                Shapes.Sphere(mesh, new Vector3(0f, 0.33f, -0.02f), 0.04f, Solid(Palette.EyeWhite).Faceted(), 3, 6);
                 break;
             case Headwear.HardHat:
-                Shapes.Ellipsoid(face, new Vector3(0f, 0.21f, 0f), new Vector3(0.145f, 0.11f, 0.15f), paint, 5, 10);
-                Shapes.Cylinder(face, new Vector3(0f, 0.2f, 0.01f), new Vector3(0f, 0.215f, 0.01f), 0.18f, paint, 12);
+                Shapes.Ellipsoid(mesh, new Vector3(0f, 0.21f, 0f), new Vector3(0.145f, 0.11f, 0.15f), paint, 5, 10);
+                Shapes.Cylinder(mesh, new Vector3(0f, 0.2f, 0.01f), new Vector3(0f, 0.215f, 0.01f), 0.18f, paint, 12);
                 break;
             case Headwear.StrawHat:
             case Headwear.SunHat:
                 float brim = hat == Headwear.StrawHat ? 0.27f : 0.24f;
-                Shapes.Cylinder(face, new Vector3(0f, 0.22f, 0f), new Vector3(0f, 0.235f, 0f), brim, paint, 14, brim * 0.92f);
-                Shapes.Cylinder(face, new Vector3(0f, 0.23f, 0f), new Vector3(0f, 0.34f, 0f), 0.13f, paint, 10, 0.11f);
-                Shapes.Cylinder(face, new Vector3(0f, 0.235f, 0f), new Vector3(0f, 0.27f, 0f), 0.133f,
+                Shapes.Cylinder(mesh, new Vector3(0f, 0.22f, 0f), new Vector3(0f, 0.235f, 0f), brim, paint, 14, brim * 0.92f);
+                Shapes.Cylinder(mesh, new Vector3(0f, 0.23f, 0f), new Vector3(0f, 0.34f, 0f), 0.13f, paint, 10, 0.11f);
+                Shapes.Cylinder(mesh, new Vector3(0f, 0.235f, 0f), new Vector3(0f, 0.27f, 0f), 0.133f,
                     Solid(hat == Headwear.StrawHat ? Hex("#D9443A") : Hex("#2BA8A0")), 10);
                 break;
             default:
