@@ -5,18 +5,7 @@ public sealed class AnimalGalleryTests
     [Fact]
     public void The_animal_gallery_screenshot_shows_a_colourful_street_scene()
     {
-        AppProcess.RequireDisplay();
-        using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "gallery.png");
-        var result = AppProcess.Run(folder.Path, "--scene", "Animal gallery", "--window", "640x360", "--screenshot", shot, "--after", "2");
-        Assert.True(result.ExitCode == 0, result.Errors);
-        // A machine without a sound card (CI) warns about that; any other warning is a fault.
-        var warnings = (result.Output + result.Errors).Split('\n')
-            .Where(l => (l.Contains("[warning]", StringComparison.Ordinal) || l.Contains("[error]", StringComparison.Ordinal))
-                && !l.Contains("No sound device", StringComparison.Ordinal));
-        Assert.Empty(warnings);
-        var image = PngImage.Load(shot);
-        Assert.Equal((640, 360), (image.Width, image.Height));
+        var image = AppProcess.Screenshot("Animal gallery", 640, 360, after: 2);
 
         // A lit scene full of models: many colours; grass along the bottom; warm paint (animals,
         // clothes, cars, walls) and cool glass and sky in good measure.

@@ -121,6 +121,27 @@ internal static class AppProcess
         }
     }
 
+    /// <summary>Opens <paramref name="scene"/> in a window of the given size, takes a screenshot
+    /// after <paramref name="after"/> seconds and returns it, checking that the app ended cleanly,
+    /// logged no warning or error, and wrote a picture of the window's size.</summary>
+    public static PngImage Screenshot(string scene, int width, int height, double after)
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = Path.Combine(folder.Path, "shot.png");
+        var result = Run(folder.Path, "--scene", scene, "--window", $"{width}x{height}", "--screenshot", shot,
+            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        // A machine without a sound card (CI) warns about that; any other warning is a fault.
+        var warnings = (result.Output + result.Errors).Split('\n')
+            .Where(l => (l.Contains("[warning]", StringComparison.Ordinal) || l.Contains("[error]", StringComparison.Ordinal))
+                && !l.Contains("No sound device", StringComparison.Ordinal));
+        Assert.Empty(warnings);
+        var image = PngImage.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        return image;
+    }
+
     /// <summary>Window tests need a display; the test command runs them under xvfb-run.</summary>
     public static void RequireDisplay() =>
         Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),

@@ -90,13 +90,7 @@ public sealed class AppTests
     [Fact]
     public void The_sandbox_screenshot_shows_a_lit_scene()
     {
-        AppProcess.RequireDisplay();
-        using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "sandbox.png");
-        var result = AppProcess.Run(folder.Path, "--scene", "Sandbox", "--window", "640x360", "--screenshot", shot, "--after", "1");
-        Assert.True(result.ExitCode == 0, result.Errors);
-        var image = PngImage.Load(shot);
-        Assert.Equal((640, 360), (image.Width, image.Height));
+        var image = AppProcess.Screenshot("Sandbox", 640, 360, after: 1);
         // A lit 3D scene has shading: many colours, a sky that is bluer at the top than the
         // ground at the bottom, and the text in the corner.
         Assert.True(image.DistinctColours() > 40, $"only {image.DistinctColours()} colours");

@@ -5,18 +5,7 @@ public sealed class CityTests
     [Fact]
     public void The_city_screenshot_shows_sky_streets_and_colourful_buildings()
     {
-        AppProcess.RequireDisplay();
-        using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "city.png");
-        var result = AppProcess.Run(folder.Path, "--scene", "City", "--window", "640x360", "--screenshot", shot, "--after", "3");
-        Assert.True(result.ExitCode == 0, result.Errors);
-        // A machine without a sound card (CI) warns about that; any other warning is a fault.
-        var warnings = (result.Output + result.Errors).Split('\n')
-            .Where(l => (l.Contains("[warning]", StringComparison.Ordinal) || l.Contains("[error]", StringComparison.Ordinal))
-                && !l.Contains("No sound device", StringComparison.Ordinal));
-        Assert.Empty(warnings);
-        var image = PngImage.Load(shot);
-        Assert.Equal((640, 360), (image.Width, image.Height));
+        var image = AppProcess.Screenshot("City", 640, 360, after: 3);
 
         // Sky across the top; below it a town of many colours: grey asphalt, warm walls and roofs.
         Assert.True(image.DistinctColours() > 300, $"only {image.DistinctColours()} colours");

@@ -7,12 +7,7 @@ public sealed class RenderBenchmarkTests
     [Fact]
     public void The_city_screenshot_shows_sky_down_the_street_buildings_and_road()
     {
-        AppProcess.RequireDisplay();
-        using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "city.png");
-        var result = AppProcess.Run(folder.Path, "--scene", Scene, "--window", "640x360", "--screenshot", shot, "--after", "1.5");
-        Assert.True(result.ExitCode == 0, result.Errors);
-        var image = PngImage.Load(shot);
+        var image = AppProcess.Screenshot(Scene, 640, 360, after: 1.5);
         Assert.True(image.DistinctColours() > 150, $"only {image.DistinctColours()} colours");
         // The camera rides down a long street: sky shows between the buildings near the top
         // middle, facades fill the upper corners, and the asphalt (grey) the bottom middle.

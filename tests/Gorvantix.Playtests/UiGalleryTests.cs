@@ -10,13 +10,7 @@ public sealed class UiGalleryTests
     [Fact]
     public void The_gallery_screenshot_shows_its_widgets()
     {
-        AppProcess.RequireDisplay();
-        using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "gallery.png");
-        var result = AppProcess.Run(folder.Path, "--scene", UiGallery.SceneName, "--window", "1280x720", "--screenshot", shot, "--after", "2");
-        Assert.True(result.ExitCode == 0, result.Errors);
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var image = AppProcess.Screenshot(UiGallery.SceneName, 1280, 720, after: 2);
         Assert.True(image.DistinctColours() > 120, $"only {image.DistinctColours()} colours");
 
         // At 1280 by 720 a canvas unit is a pixel, so the widgets sit where the gallery put them.
