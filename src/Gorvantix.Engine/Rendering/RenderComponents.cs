@@ -61,10 +61,15 @@ public sealed class MeshRenderer : Behaviour
     /// Editing it changes every renderer that shares it.</summary>
     public Material? sharedMaterial;
 
-    /// <summary>Metres from the camera to the bounds' centre beyond which this renderer is not drawn:
-    /// fine detail whose cheaper picture lies in the meshes around it. A renderer with a finite draw
-    /// distance is never merged into a <see cref="StaticBatch"/>, so it comes and goes at no cost.</summary>
+    /// <summary>Metres from the camera beyond which this renderer is not drawn: fine detail whose
+    /// cheaper picture lies in the meshes around it, or that fog hides anyway.</summary>
     public float drawDistance = float.PositiveInfinity;
+
+    /// <summary>Metres from the camera within which this renderer is not drawn: a coarse stand-in
+    /// that a detailed part with the same <see cref="drawDistance"/> replaces near the camera.
+    /// Distances are to the bounds' centre, or for a part merged into a <see cref="StaticBatch"/>,
+    /// to the centre of its batch cell, so parts that swap there swap together.</summary>
+    public float minDrawDistance;
 
     private Material? ownMaterial;
     private int boundsVersion = -1;

@@ -205,7 +205,7 @@ public sealed class RenderFrame
             int bucket = GroupOf(renderer, mesh, material);
             var bounds = renderer.WorldBounds;
             if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
-            if (distanceSquared > renderer.drawDistance * renderer.drawDistance)
+            if (distanceSquared > renderer.drawDistance * renderer.drawDistance || distanceSquared < renderer.minDrawDistance * renderer.minDrawDistance)
             {
                 Culled++;
                 continue;

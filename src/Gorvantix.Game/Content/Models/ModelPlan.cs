@@ -9,7 +9,7 @@ namespace Gorvantix.Game.Content.Models;
 /// as scene objects any number of times, all sharing the same meshes. Index -1 is the model's root.</summary>
 internal sealed class ModelPlan
 {
-    private readonly List<(string Name, int Parent, Vector3 Position, Quaternion Rotation, float DrawDistance)> bones = [];
+    private readonly List<(string Name, int Parent, Vector3 Position, Quaternion Rotation, float DrawDistance, float MinDrawDistance)> bones = [];
     private readonly List<MeshBuilder?> geometry = [];
     private MeshBuilder? rootGeometry;
     private Mesh? rootMesh;
@@ -24,14 +24,15 @@ internal sealed class ModelPlan
     /// <summary>The material every part of the model draws with; none draws the default.</summary>
     public Material? Material { get; init; }
 
-    /// <summary>A bone below <paramref name="parent"/>. Its parts are drawn only within
-    /// <paramref name="drawDistance"/> metres of the camera (see <see cref="MeshRenderer.drawDistance"/>):
-    /// fine detail over a cheaper picture of it in the parent's mesh.</summary>
-    public int Bone(string name, int parent, Vector3 localPosition, Quaternion? localRotation = null, float drawDistance = float.PositiveInfinity)
+    /// <summary>A bone below <paramref name="parent"/>. Its parts are drawn only from
+    /// <paramref name="minDrawDistance"/> to <paramref name="drawDistance"/> metres of the camera (see
+    /// <see cref="MeshRenderer.drawDistance"/>): fine detail over a cheaper picture of it in the
+    /// parent's mesh, or a far stand-in for a part drawn only near.</summary>
+    public int Bone(string name, int parent, Vector3 localPosition, Quaternion? localRotation = null, float drawDistance = float.PositiveInfinity, float minDrawDistance = 0f)
     {
         Editable();
         if (parent < Root || parent >= bones.Count) throw new ArgumentOutOfRangeException(nameof(parent));
-        bones.Add((name, parent, localPosition, localRotation ?? Quaternion.Identity, drawDistance));
+        bones.Add((name, parent, localPosition, localRotation ?? Quaternion.Identity, drawDistance, minDrawDistance));
         geometry.Add(null);
         return bones.Count - 1;
     }
@@ -70,25 +71,26 @@ internal sealed class ModelPlan
     {
         Freeze();
         var root = parent is null ? new SceneObject(Name) : new SceneObject(Name, parent);
-        if (rootMesh is not null) Draw(root, rootMesh, float.PositiveInfinity);
+        if (rootMesh is not null) Draw(root, rootMesh, float.PositiveInfinity, 0f);
         var made = new Transform[bones.Count];
         for (int i = 0; i < bones.Count; i++)
         {
-            var (name, boneParent, position, rotation, drawDistance) = bones[i];
+            var (name, boneParent, position, rotation, drawDistance, minDrawDistance) = bones[i];
             var bone = new SceneObject(name, boneParent == Root ? root.Transform : made[boneParent]);
             bone.Transform.SetLocalPositionAndRotation(position, rotation);
-            if (meshes![i] is { } mesh) Draw(bone, mesh, drawDistance);
+            if (meshes![i] is { } mesh) Draw(bone, mesh, drawDistance, minDrawDistance);
             made[i] = bone.Transform;
         }
         return root;
     }
 
-    private void Draw(SceneObject part, Mesh mesh, float drawDistance)
+    private void Draw(SceneObject part, Mesh mesh, float drawDistance, float minDrawDistance)
     {
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.sharedMaterial = Material;
         renderer.drawDistance = drawDistance;
+        renderer.minDrawDistance = minDrawDistance;
     }
 
     private void Editable()
