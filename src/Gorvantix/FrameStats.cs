@@ -9,7 +9,7 @@ namespace Gorvantix;
 public sealed class FrameStats(int capacity)
 {
     private readonly double[] frameMs = new double[capacity];
-    private double simulationMsTotal;
+    private double simulationMsTotal, submitMsTotal;
     private long allocatedAtStart;
     private long allocated;
     private bool ended;
@@ -26,11 +26,14 @@ public sealed class FrameStats(int capacity)
         ended = true;
     }
 
-    public void Add(double frameMilliseconds, double simulationMilliseconds)
+    /// <summary>One frame: its whole time, the part spent simulating, and the part spent working out
+    /// and sending the draw (the rest is the wait for the picture to be finished and shown).</summary>
+    public void Add(double frameMilliseconds, double simulationMilliseconds, double submitMilliseconds = 0)
     {
         if (count == frameMs.Length) return;
         frameMs[count++] = frameMilliseconds;
         simulationMsTotal += simulationMilliseconds;
+        submitMsTotal += submitMilliseconds;
     }
 
     public static double Milliseconds(long startTimestamp, long endTimestamp) =>
@@ -58,6 +61,7 @@ public sealed class FrameStats(int capacity)
         };
         if (render is var (triangles, batching))
         {
+            result["submit_ms_per_frame"] = Round(count == 0 ? 0 : submitMsTotal / count);
             result["triangles"] = triangles;
             result["batching"] = batching;
         }

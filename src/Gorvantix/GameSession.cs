@@ -46,9 +46,9 @@ internal sealed class GameSession
     }
 
     /// <summary>Records the frame once everything (drawing included) is done.</summary>
-    public void EndFrame(double simulationMs)
+    public void EndFrame(double simulationMs, double submitMs = 0)
     {
-        if (measuringFrame) stats!.Add(FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp()), simulationMs);
+        if (measuringFrame) stats!.Add(FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp()), simulationMs, submitMs);
     }
 
     /// <summary>True when the run is over: frame count reached or benchmark measured. The

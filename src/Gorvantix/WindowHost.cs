@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gorvantix.Engine.Audio;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
@@ -63,7 +64,9 @@ internal static class WindowHost
             double simulation = session.Simulate(frame);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
+            long submitStart = Stopwatch.GetTimestamp();
             renderer.Render(width, height);
+            double submit = FrameStats.Milliseconds(submitStart, Stopwatch.GetTimestamp());
             bool shoot = options.ScreenshotPath is not null && Time.UnscaledNow >= options.ScreenshotAfter;
             if (shoot)
             {
@@ -76,7 +79,7 @@ internal static class WindowHost
                 Console.WriteLine($"Screenshot written to {options.ScreenshotPath}");
             }
             Raylib.EndDrawing();
-            session.EndFrame(simulation);
+            session.EndFrame(simulation, submit);
             if (shoot) return 0;
             if (session.Finished)
             {

@@ -205,7 +205,8 @@ public sealed class RenderFrame
             int bucket = GroupOf(renderer, mesh, material);
             var bounds = renderer.WorldBounds;
             if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
-            if (distanceSquared > renderer.drawDistance * renderer.drawDistance || distanceSquared < renderer.minDrawDistance * renderer.minDrawDistance)
+            float rangeSquared = Vector3.DistanceSquared(renderer.Transform.Position, CameraPosition);
+            if (rangeSquared > renderer.drawDistance * renderer.drawDistance || rangeSquared < renderer.minDrawDistance * renderer.minDrawDistance)
             {
                 Culled++;
                 continue;
@@ -233,6 +234,11 @@ public sealed class RenderFrame
             foreach (var chunk in batch.Chunks)
             {
                 if (chunk.Mesh is null) continue;
+                if (!chunk.InRange(CameraPosition))
+                {
+                    Culled++;
+                    continue;
+                }
                 var bounds = chunk.Bounds;
                 if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
                 AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true), distanceSquared);

@@ -74,6 +74,25 @@ public sealed class RenderFrameTests : RenderFixture
         Assert.Equal(drawn ? 0 : 1, Frame.Culled);
     }
 
+    [Theory]
+    [InlineData(20f, "near")]
+    [InlineData(49f, "near")]
+    [InlineData(51f, "far")]
+    [InlineData(200f, "far")]
+    public void A_far_stand_in_replaces_its_near_part_at_one_distance(float distance, string drawn)
+    {
+        // The near part's bounds reach 3 m closer than the stand-in's: the swap goes by the
+        // object's position, which they share, so exactly one of them is drawn.
+        var near = Renderer(new Vector3(0f, 0f, distance), scale: 2f);
+        near.mesh = new MeshBuilder().Quad(new(-1f, 0f, -3f), new(-1f, 1f, -3f), new(1f, 1f, 0f), new(1f, 0f, 0f), Color.White).Build("near");
+        near.drawDistance = 50f;
+        var far = near.SceneObject.AddComponent<MeshRenderer>();
+        far.minDrawDistance = 50f;
+        Build();
+        var draw = Assert.Single(Frame.Opaque.ToArray());
+        Assert.Equal(drawn, draw.Mesh == near.mesh ? "near" : "far");
+    }
+
     [Fact]
     public void Transparent_renderers_are_drawn_apart_farthest_first_with_their_alpha()
     {
