@@ -246,12 +246,13 @@ public sealed unsafe partial class RaylibRenderer
         DrawCalls++;
     }
 
-    /// <summary>Draws a mesh whose vertices are already in world space, without instance data.</summary>
-    private void DrawWorldSpace(Mesh mesh)
+    /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> of a mesh whose
+    /// vertices are already in world space, without instance data.</summary>
+    private void DrawWorldSpace(Mesh mesh, int first, int count)
     {
         var gpu = Upload(mesh);
         Rlgl.EnableVertexArray(gpu.Vao);
-        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+        Rlgl.DrawVertexArrayElements(first, count, null);   // the offset counts 16-bit indices
         DrawCalls++;
     }
 

@@ -116,7 +116,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         foreach (ref readonly var draw in frame.Opaque)
         {
             DrawMesh(draw);
-            sinceFlush += draw.Mesh.TriangleCount * draw.InstanceCount;
+            sinceFlush += draw.Indices / 3 * draw.InstanceCount;
             if (sinceFlush < FlushTriangles) continue;
             Flush();
             sinceFlush = 0;
@@ -210,7 +210,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         if (draw.WorldSpace)
         {
             Set(program.BaseColor, ToVector4(material.color with { A = material.Opacity }));
-            DrawWorldSpace(draw.Mesh);
+            DrawWorldSpace(draw.Mesh, draw.FirstIndex, draw.Indices);
         }
         else DrawInstanced(draw);
     }

@@ -24,8 +24,13 @@ public struct InstanceData(Matrix4x4 world, Color color)
 
 /// <summary>One draw of a mesh: <see cref="InstanceCount"/> instances from <see cref="FirstInstance"/>
 /// in <see cref="RenderFrame.Instances"/>, or, for a mesh already in world space (a static batch
-/// chunk, <see cref="WorldSpace"/>), the mesh once as it is, coloured by its material alone.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false);
+/// chunk, <see cref="WorldSpace"/>), the mesh once as it is, coloured by its material alone, and
+/// only the <see cref="IndexCount"/> indices from <see cref="FirstIndex"/> when that is set.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false, int FirstIndex = 0, int IndexCount = -1)
+{
+    /// <summary>The indices drawn per instance.</summary>
+    public int Indices => IndexCount < 0 ? Mesh.Indices.Length : IndexCount;
+}
 
 /// <summary>One draw of stream geometry (a line or a particle system): triangles from
 /// <see cref="FirstVertex"/> in <see cref="RenderFrame.StreamVertices"/>.</summary>
@@ -241,7 +246,15 @@ public sealed class RenderFrame
                 }
                 var bounds = chunk.Bounds;
                 if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
-                AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true), distanceSquared);
+                // One draw per stretch of runs facing the camera; runs seen only from behind are skipped.
+                var facings = chunk.Facings;
+                for (int i = 0; i < facings.Length; i++)
+                {
+                    if (!facings[i].FacesToward(CameraPosition)) continue;
+                    int first = facings[i].FirstIndex, end = first + facings[i].IndexCount;
+                    while (i + 1 < facings.Length && facings[i + 1].FacesToward(CameraPosition)) end += facings[++i].IndexCount;
+                    AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true, first, end - first), distanceSquared);
+                }
             }
     }
 
@@ -325,7 +338,7 @@ public sealed class RenderFrame
     {
         opaqueDistance[opaqueCount] = distanceSquared;
         opaque[opaqueCount++] = draw;
-        Triangles += draw.Mesh.TriangleCount * draw.InstanceCount;
+        Triangles += draw.Indices / 3 * draw.InstanceCount;
     }
 
     private void AddTransparentMesh(MeshDraw draw, float distanceSquared)

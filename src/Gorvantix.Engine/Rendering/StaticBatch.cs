@@ -123,8 +123,14 @@ public sealed class StaticBatchChunk
         return d <= DrawDistance * DrawDistance && d >= MinDrawDistance * MinDrawDistance;
     }
 
-    /// <summary>The merged geometry of the parts now switched on; none when all are off.</summary>
+    /// <summary>The merged geometry of the parts now switched on; none when all are off. Its
+    /// triangles are ordered by the way they face (see <see cref="Facings"/>).</summary>
     public Mesh? Mesh { get; private set; }
+
+    /// <summary>The runs of <see cref="Mesh"/>'s indices that face one way, in <see cref="Facing.Order"/>.</summary>
+    public ReadOnlySpan<Facing> Facings => facings;
+
+    private Facing[] facings = [];
 
     public Bounds Bounds { get; private set; }
 
@@ -145,7 +151,72 @@ public sealed class StaticBatchChunk
             builder.Append(source.Geometry, source.Transform.LocalToWorld, source.color);
             any = true;
         }
-        Mesh = any ? builder.Build($"{Owner.Name} batch ({Material.name})") : null;
+        (Mesh, facings) = any ? Facing.Sort(builder.Build($"{Owner.Name} batch ({Material.name})")) : (null, []);
         Bounds = Mesh?.Bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
     }
+}
+
+/// <summary>A run of a static mesh's triangles that all face straight along one axis (or, for the
+/// last run, any other way). Walls, roofs and box sides of a city mostly face along the axes, and a
+/// run whose every plane the camera sees from behind is left out before software GL would shade its
+/// vertices only to cull its faces: the bottoms of everything, the backs of the buildings across
+/// the street.</summary>
+public readonly record struct Facing(int FirstIndex, int IndexCount, int Axis, float Sign, float Plane)
+{
+    /// <summary>Runs in index order: up first, then the unaligned faces, so that the ones a camera
+    /// above the city always sees come together; down last.</summary>
+    private static readonly (int Axis, float Sign)[] Order = [(1, 1f), (-1, 0f), (0, 1f), (2, 1f), (0, -1f), (2, -1f), (1, -1f)];
+
+    /// <summary>Whether a camera at <paramref name="camera"/> sees the front of any triangle in the run.</summary>
+    public bool FacesToward(Vector3 camera) => Axis < 0 || Sign * Component(camera, Axis) > Plane;
+
+    /// <summary>The mesh with its triangles reordered into facing runs (empty runs left out); the
+    /// vertices are shared, unchanged.</summary>
+    public static (Mesh Mesh, Facing[] Runs) Sort(Mesh mesh)
+    {
+        var indices = mesh.Indices;
+        int triangles = indices.Length / 3;
+        var kind = new int[triangles];
+        var plane = new float[Order.Length];
+        Array.Fill(plane, float.MaxValue);
+        for (int t = 0; t < triangles; t++)
+        {
+            Vector3 a = mesh.Vertices[indices[t * 3]], b = mesh.Vertices[indices[t * 3 + 1]], c = mesh.Vertices[indices[t * 3 + 2]];
+            int k = Kind(Vector3.Cross(b - a, c - a));
+            kind[t] = k;
+            var (axis, sign) = Order[k];
+            // The camera sees the front of this face while it is past the face's plane, the
+            // farthest back of its corners taken so that rounding never hides a face in view.
+            if (axis >= 0) plane[k] = MathF.Min(plane[k], MathF.Min(sign * Component(a, axis), MathF.Min(sign * Component(b, axis), sign * Component(c, axis))));
+        }
+        var sorted = new ushort[indices.Length];
+        var runs = new List<Facing>();
+        int written = 0;
+        for (int k = 0; k < Order.Length; k++)
+        {
+            int first = written;
+            for (int t = 0; t < triangles; t++)
+            {
+                if (kind[t] != k) continue;
+                sorted[written++] = indices[t * 3];
+                sorted[written++] = indices[t * 3 + 1];
+                sorted[written++] = indices[t * 3 + 2];
+            }
+            if (written > first) runs.Add(new Facing(first, written - first, Order[k].Axis, Order[k].Sign, plane[k]));
+        }
+        return (new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, sorted, mesh.Colors, mesh.Uvs), [.. runs]);
+    }
+
+    private static int Kind(Vector3 normal)
+    {
+        float length = normal.Length();
+        for (int k = 0; k < Order.Length; k++)
+        {
+            var (axis, sign) = Order[k];
+            if (axis >= 0 && sign * Component(normal, axis) > length * 0.99999f) return k;
+        }
+        return 1;
+    }
+
+    private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 }

@@ -69,10 +69,42 @@ public sealed class StaticBatchTests : RenderFixture
         Assert.Equal(2, batch.Chunks.Length);
         Camera.Transform.Position = new Vector3(32f, 0f, 32f - cameraDistance);
         Build();
-        var draw = Assert.Single(Frame.Opaque.ToArray());
-        Assert.True(draw.WorldSpace);
-        Assert.Equal(drawn == "detail" ? brick : roof, draw.Material);
-        Assert.Equal(2 * Primitives.Get(PrimitiveShape.Cube).TriangleCount, Frame.Triangles);
+        Assert.All(Frame.Opaque.ToArray(), d => Assert.Equal(drawn == "detail" ? brick : roof, d.Material));
+        Assert.NotEmpty(Frame.Opaque.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f)]
+    [InlineData(-30f, 1f, 20f)]
+    [InlineData(3f, 0.5f, 18f)]      // among the parts: their sides face it both ways
+    [InlineData(40f, -3f, 60f)]      // below and beyond: bottoms and backs in view
+    public void Faces_seen_only_from_behind_are_left_out_and_every_face_in_view_is_drawn(float x, float y, float z)
+    {
+        var root = new SceneObject("Block");
+        for (int i = 0; i < 4; i++) Renderer(new Vector3(i * 2f, 0f, 20f), brick, parent: root.Transform);
+        Renderer(new Vector3(2f, 2f, 22f), brick, Primitives.Get(PrimitiveShape.Sphere), root.Transform);
+        var batch = root.AddComponent<StaticBatch>();
+        Host.Step();
+        var chunk = Assert.Single(batch.Chunks.ToArray());
+        Camera.Transform.Position = new Vector3(x, y, z);
+        Camera.Transform.Rotation = Quaternion.Identity;
+        Camera.fieldOfView = 120f;   // wide enough to hold the whole block from every place below
+        Camera.Transform.LookAt(new Vector3(3f, 0.5f, 21f));
+        Build();
+
+        var drawn = new bool[chunk.Mesh!.TriangleCount];
+        foreach (var draw in Frame.Opaque)
+            for (int t = draw.FirstIndex / 3; t < (draw.FirstIndex + draw.Indices) / 3; t++) drawn[t] = true;
+        var mesh = chunk.Mesh;
+        int facing = 0;
+        for (int t = 0; t < drawn.Length; t++)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t * 3]], b = mesh.Vertices[mesh.Indices[t * 3 + 1]], c = mesh.Vertices[mesh.Indices[t * 3 + 2]];
+            if (Vector3.Dot(Camera.Transform.Position - a, Vector3.Cross(b - a, c - a)) <= 0f) continue;
+            facing++;
+            Assert.True(drawn[t], $"triangle {t} faces the camera but was left out");
+        }
+        Assert.InRange(Frame.Triangles, facing, mesh.TriangleCount - 1);
     }
 
     [Fact]
