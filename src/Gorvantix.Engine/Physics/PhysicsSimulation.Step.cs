@@ -19,8 +19,13 @@ internal sealed partial class PhysicsSimulation
         BuildJoints();
         for (int i = 0; i < StepsPerFixedStep; i++)
         {
-            foreach (var body in bodies) body.PreStepVelocity = body.Native!.Velocity;
+            foreach (var body in bodies)
+            {
+                body.PreStepVelocity = body.Native!.Velocity;
+                body.PreStepCenter = body.Native.Position;
+            }
             world.Step(StepSeconds, multiThread: false);
+            AfterSubstep();
         }
         StoreStepPoses();
         DetectTriggers();
@@ -148,6 +153,34 @@ internal sealed partial class PhysicsSimulation
         var native = collider.StaticBody!;
         native.Position = transform.Position;
         native.Orientation = transform.Rotation;
+    }
+
+    /// <summary>Holds frozen positions where they were, and puts a body the solver left with a
+    /// non-finite pose or velocity back where it was, at rest: one such body would otherwise stop
+    /// every later step of the whole world.</summary>
+    private void AfterSubstep()
+    {
+        foreach (var body in bodies)
+        {
+            if (body.IsKinematic) continue;
+            var native = body.Native!;
+            Vector3 center = native.Position, velocity = native.Velocity, spin = native.AngularVelocity;
+            Quaternion orientation = native.Orientation;
+            if (!float.IsFinite(center.X + center.Y + center.Z + velocity.X + velocity.Y + velocity.Z + spin.X + spin.Y + spin.Z
+                + orientation.X + orientation.Y + orientation.Z + orientation.W))
+            {
+                Log.Warning($"Physics gave {body.SceneObject.Name} an impossible state; it is put back at rest", body);
+                native.Position = body.PreStepCenter;
+                native.Orientation = body.CurrentRotation;
+                native.Velocity = JVector.Zero;
+                native.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            if (!body.FreezesPosition) continue;
+            var free = body.FreeLinearAxes;
+            native.Position = center * free + body.PreStepCenter * (Vector3.One - free);
+            native.Velocity = velocity * free;
+        }
     }
 
     /// <summary>Forces gathered since the last step act over this whole step.</summary>

@@ -47,6 +47,8 @@ public sealed class RigidBody : Component
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal Vector3 PreStepVelocity;
+    /// <summary>Jitter's centre of mass before the substep under way, for holding frozen axes.</summary>
+    internal Vector3 PreStepCenter;
     internal Vector3 ForceSum, TorqueSum;
     internal bool KinematicMoving;
     internal bool PendingVersion;
@@ -352,12 +354,22 @@ public sealed class RigidBody : Component
         return (1f - MathF.Exp(-drag * dt), 1f - MathF.Exp(-angularDrag * dt));
     }
 
+    /// <summary>1 on each world axis along which the body may move, 0 where its position is frozen.</summary>
+    internal Vector3 FreeLinearAxes => new(
+        (constraints & RigidBodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+        (constraints & RigidBodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+        (constraints & RigidBodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
+
+    internal bool FreezesPosition => (constraints & RigidBodyConstraints.FreezePosition) != 0;
+
+    /// <summary>The rotation locks, which Jitter applies itself. Position locks are held by the
+    /// simulation after each substep instead: a body locked in Jitter along a line and in every
+    /// turn has no mass at all against a push along that line, and a contact pushing that way
+    /// (a walker brushing the top of a bench) turned its velocity into NaN, which then broke
+    /// every later step of the whole world.</summary>
     private static MotionAxes ToMotionAxes(RigidBodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidBodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidBodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((c & RigidBodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidBodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;

@@ -76,6 +76,48 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(2f, body.Position.X, 0.1f);
     }
 
+    [Fact]
+    public void A_walker_frozen_in_height_and_turn_slides_over_a_low_box_and_stays_sound()
+    {
+        // Locked both in height and in every turn, the body has no give against the box top's
+        // upward push; it must neither rise nor end up with an impossible velocity.
+        StaticBox("bench", new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 2f));
+        var o = new SceneObject("walker");
+        o.Transform.Position = new Vector3(-2f, 1.48f, 0.3f);   // its bottom 2 cm into the box top
+        o.AddComponent<CapsuleCollider>();
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 70f;
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            body.Velocity = new Vector3(1.4f, 0f, 0f);
+            host.Step();
+            var v = body.Velocity;
+            Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"velocity {v} at frame {frame}");
+        }
+        Assert.Equal(1.48f, body.Position.Y, 0.001f);
+        Assert.True(body.Position.X > 2f, $"stopped at {body.Position}");
+    }
+
+    [Fact]
+    public void A_body_the_solver_sends_past_infinity_is_put_back_at_rest_and_the_world_goes_on()
+    {
+        Ground();
+        var runaway = Ball("runaway", new Vector3(0f, 3f, 0f), gravity: false);
+        var other = Ball("other", new Vector3(5f, 3f, 0f));
+        runaway.Velocity = new Vector3(float.MaxValue, 0f, 0f);
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try { host.RunFor(1); }
+        finally { Log.RemoveSink(log); }
+
+        Assert.Equal(new Vector3(0f, 3f, 0f), runaway.Position);
+        Assert.Equal(Vector3.Zero, runaway.Velocity);
+        Assert.True(log.Contains(LogLevel.Warning, "runaway"));
+        Assert.Equal(0.5f, other.Position.Y, 0.05f);   // it fell to the ground meanwhile
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]           // 10 N on 2 kg for 0.02 s
     [InlineData(ForceMode.Acceleration, 0.2f)]    // 10 m/s² for 0.02 s
