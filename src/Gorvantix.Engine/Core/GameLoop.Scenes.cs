@@ -222,7 +222,7 @@ public sealed partial class GameLoop
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
         if (match(o)) return o;
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
         {
             var found = FindObject(child.SceneObject, match);
             if (found is not null) return found;

@@ -266,7 +266,7 @@ public sealed partial class GameLoop
     internal void Deactivate(SceneObject sceneObject)
     {
         sceneObject.SetActiveInHierarchyFlag(false);
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             if (component is Behaviour b)
             {
@@ -275,7 +275,7 @@ public sealed partial class GameLoop
             }
             else component.OnHierarchyActiveChanged(false);
         }
-        foreach (var child in sceneObject.Transform.Children)
+        foreach (var child in sceneObject.Transform.ChildList)
             if (child.SceneObject.ActiveInHierarchy) Deactivate(child.SceneObject);
     }
 
@@ -359,12 +359,12 @@ public sealed partial class GameLoop
 
     private static void RunOnDestroy(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             if (component is Behaviour b) CallOnDestroy(b);
             component.OnDestroyedInternal();
         }
-        foreach (var child in sceneObject.Transform.Children) RunOnDestroy(child.SceneObject);
+        foreach (var child in sceneObject.Transform.ChildList) RunOnDestroy(child.SceneObject);
     }
 
     /// <summary>Ends the behaviour's sequences and runs its OnDestroy once, if it ever woke.</summary>

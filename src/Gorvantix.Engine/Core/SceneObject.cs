@@ -73,6 +73,9 @@ public sealed class SceneObject : ILogContext
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for the engine's allocation-free walks.</summary>
+    internal List<Component> ComponentList => components;
+
     public bool CompareTag(string other) => tag == other;
 
     // ----- components -----
@@ -129,7 +132,7 @@ public sealed class SceneObject : ILogContext
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -141,7 +144,7 @@ public sealed class SceneObject : ILogContext
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(includeInactive, results);
+        foreach (var child in Transform.ChildList) child.SceneObject.GetComponentsInChildren(includeInactive, results);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -197,7 +200,7 @@ public sealed class SceneObject : ILogContext
     {
         IsDestroyed = true;
         foreach (var c in components) c.IsDestroyed = true;
-        foreach (var child in Transform.Children) child.SceneObject.MarkDestroyed();
+        foreach (var child in Transform.ChildList) child.SceneObject.MarkDestroyed();
     }
 
     internal void RemoveComponent(Component component) => components.Remove(component);
@@ -205,7 +208,7 @@ public sealed class SceneObject : ILogContext
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.MoveToScene(scene);
+        foreach (var child in Transform.ChildList) child.SceneObject.MoveToScene(scene);
     }
 
     // ----- scene-wide operations -----
