@@ -47,122 +47,143 @@ public static class CityModels
     public static SceneObject Sidewalk(float length, float width, Transform? parent = null) =>
         Plans.Get(("Sidewalk", length, width), _ => MakeSidewalk(length, width)).Instantiate(parent);
 
-    /// <summary>Metres from the camera within which a building shows its windows in relief
-    /// (frames, sills, flower boxes); farther off, the window pictures on its walls stand in.</summary>
-    public const float WindowDetailDistance = 70f;
+    /// <summary>Metres from the camera within which a building shows its relief (window frames,
+    /// panes, sills and flower boxes, trim bands, door knob and step); farther off, the facade
+    /// picture under that relief stands in.</summary>
+    public const float DetailDistance = 70f;
 
-    /// <summary>Every building's material: plain colour, with the window pictures on their quads.</summary>
-    private static readonly Material Facade = new("Facade") { mainTexture = FacadeTextures.WindowBay() };
-
-    /// <summary>A building in two parts: the shell (walls, storey bands, parapet, roof and its clutter,
-    /// doors, shop front and awning) with a picture of each window, a few hundred triangles batched
-    /// with the city; and the windows in relief on a bone drawn only near the camera.</summary>
+    /// <summary>A building in two parts: the shell, drawn at any distance and batched with the city
+    /// (walls showing the facade picture, the roof cap and its clutter, the doors, the shop window
+    /// and its awning), a few dozen triangles; and the relief over the picture, on a bone drawn only
+    /// within <see cref="DetailDistance"/>.</summary>
     private static ModelPlan MakeBuilding(BuildingStyle s)
     {
-        var plan = new ModelPlan($"Building {s.Seed}") { Material = Facade };
-        var b = plan.Geometry(ModelPlan.Root);
-        var detail = plan.Geometry(plan.Bone("Window detail", ModelPlan.Root, Vector3.Zero, drawDistance: WindowDetailDistance));
-        float w = s.Width / 2f, d = s.Depth / 2f, height = s.Floors * FloorHeight;
+        var facade = FacadeAtlas.Slot(new FacadeLook(s.Wall, s.Trim, s.Floors, s.Shop, s.Awning));
+        var plan = new ModelPlan($"Building {s.Seed}") { Material = facade.Material };
+        var shell = plan.Geometry(ModelPlan.Root);
+        var detail = plan.Geometry(plan.Bone("Detail", ModelPlan.Root, Vector3.Zero, drawDistance: DetailDistance));
+        float height = s.Floors * FloorHeight;
         var random = new Random(s.Seed);
-        var wall = Solid(s.Wall).Faceted(0.02f);
         var trim = Solid(s.Trim).Faceted(0.02f);
-        Shapes.Box(b, new Vector3(0f, height / 2f, 0f), new Vector3(s.Width, height, s.Depth), wall);
-        // Bands between storeys, a parapet and a base.
-        for (int f = 1; f < s.Floors; f++)
-            Shapes.Box(b, new Vector3(0f, f * FloorHeight, 0f), new Vector3(s.Width + 0.12f, 0.16f, s.Depth + 0.12f), trim);
-        Shapes.Box(b, new Vector3(0f, height + 0.3f, 0f), new Vector3(s.Width + 0.3f, 0.6f, s.Depth + 0.3f), trim, 0.05f);
-        Shapes.Box(b, new Vector3(0f, height + 0.05f, 0f), new Vector3(s.Width - 0.2f, 0.12f, s.Depth - 0.2f), Solid(Hex("#8A8594")));
-        Shapes.Box(b, new Vector3(0f, 0.25f, 0f), new Vector3(s.Width + 0.1f, 0.5f, s.Depth + 0.1f), Solid(Shade(s.Wall, 0.8f)));
-
-        var glass = Solid(Glass).Faceted(0.08f);
         int columns = Math.Max(1, (int)(s.Width / 2.3f));
         int sideColumns = Math.Max(1, (int)(s.Depth / 2.6f));
+        // The front and the sides show bays of windows; the back, towards the block's yard, only its
+        // base and bands (u kept in the plain margin of a bay). Each wall a shade of its own.
+        (Vector3 Normal, float Length, int Bays)[] walls =
+            [(Vector3.UnitZ, s.Width, columns), (-Vector3.UnitZ, s.Width, 0), (Vector3.UnitX, s.Depth, sideColumns), (-Vector3.UnitX, s.Depth, sideColumns)];
+        foreach (var (normal, length, bays) in walls)
+        {
+            var foot = normal * (normal.Z != 0f ? s.Depth : s.Width) / 2f;
+            var across = Vector3.Cross(Vector3.UnitY, normal) * (length / 2f);
+            var (u0, u1) = bays > 0 ? (0f, bays) : (0.03f, 0.12f);
+            Vector3[] wall = [foot - across, foot + across, foot + across + Vector3.UnitY * height, foot - across + Vector3.UnitY * height];
+            Shapes.Picture(shell, wall, new Vector2(u0, facade.V(0f)), new Vector2(u1, facade.V(height)), normal, Shade(Color.White, 1f - Noise.Hash(foot) * 0.04f));
+            // The base and the bands between storeys in relief, meeting round the corners.
+            var reach = Vector3.Normalize(across) * StripLift;
+            Strip(detail, foot, across + reach, normal, 0f, Bay.BaseHeight, Solid(Shade(s.Wall, 0.8f)));
+            for (int f = 1; f < s.Floors; f++) Strip(detail, foot, across + reach, normal, f * FloorHeight - Bay.BandHalfHeight, f * FloorHeight + Bay.BandHalfHeight, trim);
+        }
+        // The roof: a cap of trim a little proud of the walls.
+        Shapes.Box(shell, new Vector3(0f, height + 0.3f, 0f), new Vector3(s.Width + 0.3f, 0.6f, s.Depth + 0.3f), trim);
+
+        float w = s.Width / 2f, d = s.Depth / 2f;
         for (int f = s.Shop ? 1 : 0; f < s.Floors; f++)
         {
-            float y = f * FloorHeight + 1.55f;
+            float y = f * FloorHeight;
             for (int c = 0; c < columns; c++)
-                Window(b, detail, new Vector3(-w + s.Width * (c + 0.5f) / columns, y, d), Vector3.UnitZ, Vector3.UnitX, glass, trim, s.Trim, random.Next(6) == 0);
+                Window(detail, facade, new Vector3(-w + s.Width * (c + 0.5f) / columns, y, d), Vector3.UnitZ, s.Width / columns, trim, random.Next(6) == 0);
             for (int c = 0; c < sideColumns; c++)
                 foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-                    Window(b, detail, new Vector3(side * w, y, -d + s.Depth * (c + 0.5f) / sideColumns), new Vector3(side, 0f, 0f), Vector3.UnitZ, glass, trim, s.Trim, false);
+                    Window(detail, facade, new Vector3(side * w, y, -d + s.Depth * (c + 0.5f) / sideColumns), new Vector3(side, 0f, 0f), s.Depth / sideColumns, trim, false);
         }
-        if (s.Shop) ShopFront(b, detail, s, glass, trim);
-        else Door(b, detail, new Vector3(0f, 0f, d), trim);
-        // Roof clutter: an air-conditioning box and a water tank or chimney.
+        if (s.Shop) ShopFront(shell, detail, s, facade, trim);
+        else Door(shell, detail, new Vector3(0f, 0f, d), trim);
+        // Roof clutter: an air-conditioning box and a water tank or chimney, standing in the cap.
         float ax = (float)(random.NextDouble() - 0.5) * (s.Width - 3f), az = (float)(random.NextDouble() - 0.5) * (s.Depth - 3f);
-        Shapes.Box(b, new Vector3(ax, height + 0.55f, az), new Vector3(1.4f, 0.9f, 1.1f), Solid(Hex("#C9CDD4")).Faceted(), 0.06f);
-        Shapes.Box(b, new Vector3(ax, height + 1.02f, az), new Vector3(0.9f, 0.06f, 0.9f), Solid(Metal));
-        if (random.Next(2) == 0) Shapes.Cylinder(b, new Vector3(-ax, height + 0.1f, -az), new Vector3(-ax, height + 1.8f, -az), 0.7f, Solid(Wood).Faceted(0.06f), 10);
-        else Shapes.Box(b, new Vector3(-ax, height + 0.7f, -az), new Vector3(0.7f, 1.4f, 0.7f), Solid(Hex("#B5674E")).Faceted(), 0.04f);
+        Shapes.Box(shell, new Vector3(ax, height + 0.55f, az), new Vector3(1.4f, 0.9f, 1.1f), Solid(Hex("#C9CDD4")).Faceted(), open: BoxFaces.Bottom);
+        Shapes.Panel(detail, Flat(ax, az, 0.45f, 0.45f, height + 1f), Vector3.UnitY, Solid(Metal), 0.01f);
+        if (random.Next(2) == 0) Shapes.Prism(shell, new Vector3(-ax, height + 0.1f, -az), 1.7f, 0.7f, 6, Solid(Wood).Faceted(0.06f));
+        else Shapes.Box(shell, new Vector3(-ax, height + 0.7f, -az), new Vector3(0.7f, 1.4f, 0.7f), Solid(Hex("#B5674E")).Faceted(), open: BoxFaces.Bottom);
         return plan;
     }
 
-    /// <summary>A window on a wall facing <paramref name="normal"/>: its picture on the shell
-    /// (<paramref name="shell"/>), and in <paramref name="detail"/> a light frame, the pane, a sill
-    /// and, sometimes, a flower box standing just proud of that picture.</summary>
-    private static void Window(MeshBuilder shell, MeshBuilder detail, Vector3 at, Vector3 normal, Vector3 across, Paint glass, Paint trim, Color trimColor, bool flowers)
-    {
-        var up = Vector3.UnitY;
-        // The picture spans the sill's width and runs from its underside to the frame's top; it lies
-        // under the relief's frame (lifted 0.02 m), so the two never show at once.
-        var right = Vector3.Cross(up, normal);
-        // Two triangles of their own, as every facet of a model has.
-        var lift = normal * 0.012f;
-        Vector3 lowLeft = at - right * 0.8f - up * 1.02f + lift, lowRight = at + right * 0.8f - up * 1.02f + lift;
-        Vector3 highRight = at + right * 0.8f + up * 0.95f + lift, highLeft = at - right * 0.8f + up * 0.95f + lift;
-        Vector2 uvMin = FacadeTextures.WindowMin, uvMax = FacadeTextures.WindowMax;
-        shell.Triangle(lowLeft, lowRight, highRight, trimColor, uvMin, new Vector2(uvMax.X, uvMin.Y), uvMax)
-            .Triangle(lowLeft, highRight, highLeft, trimColor, uvMin, uvMax, new Vector2(uvMin.X, uvMax.Y));
+    /// <summary>How far the relief's bands stand off the walls, metres.</summary>
+    private const float StripLift = 0.015f;
 
-        Vector3[] Rect(float halfW, float halfH) => [at - across * halfW - up * halfH, at + across * halfW - up * halfH, at + across * halfW + up * halfH, at - across * halfW + up * halfH];
-        Shapes.Panel(detail, Rect(0.72f, 0.95f), normal, trim, 0.02f);
-        Shapes.Panel(detail, Rect(0.58f, 0.8f), normal, glass, 0.04f);
-        Shapes.Panel(detail, [at - up * 0.8f, at + up * 0.8f, at + up * 0.8f + across * 0.03f, at - up * 0.8f + across * 0.03f], normal, trim, 0.05f);
-        var sill = at - up * 0.98f + normal * 0.08f;
-        Shapes.Box(detail, sill, Abs(across * 1.6f + normal * 0.18f + up * 0.08f), trim);
-        if (!flowers) return;
-        Shapes.Box(detail, sill + up * 0.16f + normal * 0.08f, Abs(across * 1.3f + normal * 0.22f + up * 0.22f), Solid(Hex("#B5674E")));
-        for (int i = 0; i < 5; i++)
-            Shapes.Sphere(detail, sill + up * 0.33f + normal * 0.1f + across * (-0.5f + i * 0.25f), 0.13f, Solid(i % 2 == 0 ? Hex("#F28AB2") : Leaf).Faceted(), 3, 6);
+    /// <summary>A strip of relief along a wall from height <paramref name="bottom"/> to
+    /// <paramref name="top"/>: <paramref name="foot"/> is the wall's middle at the ground,
+    /// <paramref name="across"/> half its length.</summary>
+    private static void Strip(MeshBuilder b, Vector3 foot, Vector3 across, Vector3 normal, float bottom, float top, Paint paint)
+    {
+        Vector3 low = foot + Vector3.UnitY * bottom, high = foot + Vector3.UnitY * top;
+        Shapes.Panel(b, [low - across, low + across, high + across, high - across], normal, paint, StripLift);
     }
 
-    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
-
-    /// <summary>The ground floor as a shop: a wide window, a door and a striped awning.</summary>
-    private static void ShopFront(MeshBuilder shell, MeshBuilder detail, BuildingStyle s, Paint glass, Paint trim)
+    /// <summary>A window in relief over its picture, in the bay of width <paramref name="bay"/> whose
+    /// middle at the storey's floor is <paramref name="floor"/>, on a wall facing
+    /// <paramref name="normal"/>: a light frame, the pane (showing the picture's glass, mullion and
+    /// glint), a sill and, sometimes, a flower box.</summary>
+    private static void Window(MeshBuilder detail, FacadeSlot facade, Vector3 floor, Vector3 normal, float bay, Paint trim, bool flowers)
     {
-        float d = s.Depth / 2f, w = s.Width / 2f;
-        Shapes.Panel(shell, [new(-w + 0.6f, 0.6f, d), new(w - 2.4f, 0.6f, d), new(w - 2.4f, 2.4f, d), new(-w + 0.6f, 2.4f, d)], Vector3.UnitZ, trim, 0.02f);
-        Shapes.Panel(shell, [new(-w + 0.75f, 0.75f, d), new(w - 2.55f, 0.75f, d), new(w - 2.55f, 2.25f, d), new(-w + 0.75f, 2.25f, d)], Vector3.UnitZ, glass, 0.04f);
-        Door(shell, detail, new Vector3(w - 1.4f, 0f, d), trim);
-        // Awning: alternating stripes sloping out over the pavement, with a valance along the edge;
-        // thin sheets, so each stripe is its faces on both sides and no edges.
-        int stripes = (int)(s.Width / 0.6f);
-        var slope = Rotations.FromEuler(-19f, 0f, 0f);
-        var sheetCenter = new Vector3(0f, 2.75f, d + 0.65f);
-        Vector3 Sheet(float x, float z) => sheetCenter + Vector3.Transform(new Vector3(x, 0f, z), slope);
-        for (int i = 0; i < stripes; i++)
+        var across = Vector3.Cross(Vector3.UnitY, normal);
+        Vector3[] Rect(float halfWidth, float bottom, float top) =>
+            [floor - across * halfWidth + Vector3.UnitY * bottom, floor + across * halfWidth + Vector3.UnitY * bottom,
+             floor + across * halfWidth + Vector3.UnitY * top, floor - across * halfWidth + Vector3.UnitY * top];
+        Shapes.Panel(detail, Rect(Bay.FrameHalfWidth * bay, Bay.WindowMiddle - Bay.FrameHalfHeight, Bay.WindowMiddle + Bay.FrameHalfHeight), normal, trim, 0.025f);
+        float glassBottom = Bay.WindowMiddle - Bay.GlassHalfHeight, glassTop = Bay.WindowMiddle + Bay.GlassHalfHeight;
+        // The pane reads the glass of the picture, a half texel in from its edge so no frame bleeds in.
+        var uvMin = new Vector2(0.5f - Bay.GlassHalfWidth + FacadeAtlas.HalfTexel, facade.V(floor.Y + glassBottom + FacadeAtlas.HalfTexelHeight));
+        var uvMax = new Vector2(0.5f + Bay.GlassHalfWidth - FacadeAtlas.HalfTexel, facade.V(floor.Y + glassTop - FacadeAtlas.HalfTexelHeight));
+        Shapes.Picture(detail, Rect(Bay.GlassHalfWidth * bay, glassBottom, glassTop), uvMin, uvMax, normal, Color.White, 0.05f);
+
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(normal.X, normal.Z));
+        float sillWidth = 2f * Bay.SillHalfWidth * bay, sillHeight = Bay.SillTop - Bay.SillBottom;
+        var sill = floor + Vector3.UnitY * (Bay.SillBottom + sillHeight / 2f) + normal * 0.08f;
+        Shapes.Box(detail, sill, new Vector3(sillWidth, sillHeight, 0.18f), trim, rotation: facing, open: BoxFaces.Back);
+        if (!flowers) return;
+        var box = floor + Vector3.UnitY * (Bay.SillTop + 0.12f) + normal * 0.11f;
+        float boxWidth = sillWidth * 0.8f;
+        Shapes.Box(detail, box, new Vector3(boxWidth, 0.22f, 0.22f), Solid(Hex("#B5674E")), rotation: facing, open: BoxFaces.Back);
+        for (int i = 0; i < 5; i++)
         {
-            float x0 = -w + s.Width * i / stripes, x1 = -w + s.Width * (i + 1) / stripes;
-            var paint = Solid(i % 2 == 0 ? s.Awning : Hex("#FAF7F0"));
-            var sheetUp = Vector3.Transform(Vector3.UnitY, slope);
-            Vector3[] sheet = [Sheet(x0, -0.7f), Sheet(x1, -0.7f), Sheet(x1, 0.7f), Sheet(x0, 0.7f)];
-            Shapes.Panel(shell, sheet, sheetUp, paint, 0.03f);
-            Shapes.Panel(shell, sheet, -sheetUp, paint, 0.03f);
-            Vector3[] valance = [new(x0, 2.15f, d + 1.3f), new(x1, 2.15f, d + 1.3f), new(x1, 2.45f, d + 1.3f), new(x0, 2.45f, d + 1.3f)];
-            Shapes.Panel(shell, valance, Vector3.UnitZ, paint, 0.02f);
-            Shapes.Panel(shell, valance, -Vector3.UnitZ, paint, 0.02f);
+            var tuft = box + across * (boxWidth * (i - 2) / 5.2f) + Vector3.UnitY * 0.09f;
+            Shapes.Lathe(detail, tuft, tuft + Vector3.UnitY * 0.2f, [new(0f, 0.12f), new(1f, 0f)], Solid(i % 2 == 0 ? Hex("#F28AB2") : Leaf).Faceted(), 5);
         }
     }
 
-    /// <summary>A door with its step on the shell; its knob in <paramref name="detail"/>.</summary>
+    /// <summary>The ground floor as a shop: a wide window, a door and an awning, its stripes from the
+    /// facade picture.</summary>
+    private static void ShopFront(MeshBuilder shell, MeshBuilder detail, BuildingStyle s, FacadeSlot facade, Paint trim)
+    {
+        float d = s.Depth / 2f, w = s.Width / 2f;
+        Shapes.Panel(shell, [new(-w + 0.6f, 0.6f, d), new(w - 2.4f, 0.6f, d), new(w - 2.4f, 2.4f, d), new(-w + 0.6f, 2.4f, d)], Vector3.UnitZ, trim, 0.03f);
+        Shapes.Panel(shell, [new(-w + 0.75f, 0.75f, d), new(w - 2.55f, 0.75f, d), new(w - 2.55f, 2.25f, d), new(-w + 0.75f, 2.25f, d)], Vector3.UnitZ, Solid(Glass).Faceted(0.08f), 0.06f);
+        Door(shell, detail, new Vector3(w - 1.4f, 0f, d), trim);
+        // A thin sheet sloping out over the pavement, both its faces, and a valance along its edge
+        // (its back, seen only from under the awning, is relief). u counts pairs of stripes.
+        float stripePairs = (int)(s.Width / 0.6f) / 2f;
+        var slope = Rotations.FromEuler(-19f, 0f, 0f);
+        var sheetCenter = new Vector3(0f, 2.75f, d + 0.65f);
+        Vector3 Sheet(float x, float z) => sheetCenter + Vector3.Transform(new Vector3(x, 0f, z), slope);
+        var sheetUp = Vector3.Transform(Vector3.UnitY, slope);
+        Vector3[] sheet = [Sheet(-w, -0.7f), Sheet(w, -0.7f), Sheet(w, 0.7f), Sheet(-w, 0.7f)];
+        Vector2 uvMin = new(0f, facade.StripeV), uvMax = new(stripePairs, facade.StripeV);
+        Shapes.Picture(shell, sheet, uvMin, uvMax, sheetUp, Color.White, 0.03f);
+        Shapes.Picture(shell, sheet, uvMin, uvMax, -sheetUp, Color.White, 0.03f);
+        Vector3[] valance = [new(-w, 2.15f, d + 1.3f), new(w, 2.15f, d + 1.3f), new(w, 2.45f, d + 1.3f), new(-w, 2.45f, d + 1.3f)];
+        Shapes.Picture(shell, valance, uvMin, uvMax, Vector3.UnitZ, Color.White, 0.02f);
+        Shapes.Picture(detail, valance, uvMin, uvMax, -Vector3.UnitZ, Color.White, 0.02f);
+    }
+
+    /// <summary>A door on the shell; its knob and step in <paramref name="detail"/>.</summary>
     private static void Door(MeshBuilder shell, MeshBuilder detail, Vector3 at, Paint trim)
     {
-        Shapes.Panel(shell, [at + new Vector3(-0.7f, 0f, 0f), at + new Vector3(0.7f, 0f, 0f), at + new Vector3(0.7f, 2.5f, 0f), at + new Vector3(-0.7f, 2.5f, 0f)], Vector3.UnitZ, trim, 0.02f);
+        Shapes.Panel(shell, [at + new Vector3(-0.7f, 0f, 0f), at + new Vector3(0.7f, 0f, 0f), at + new Vector3(0.7f, 2.5f, 0f), at + new Vector3(-0.7f, 2.5f, 0f)], Vector3.UnitZ, trim, 0.03f);
         Shapes.Panel(shell, [at + new Vector3(-0.55f, 0f, 0f), at + new Vector3(0.55f, 0f, 0f), at + new Vector3(0.55f, 2.3f, 0f), at + new Vector3(-0.55f, 2.3f, 0f)],
-            Vector3.UnitZ, Solid(Hex("#7A4B3A")).Faceted(), 0.04f);
-        Shapes.Sphere(detail, at + new Vector3(0.35f, 1.15f, 0.07f), 0.05f, Solid(Hex("#F2C94C")), 2, 5);
-        Shapes.Box(shell, at + new Vector3(0f, 0.08f, 0.3f), new Vector3(1.6f, 0.16f, 0.6f), Solid(Kerb));
+            Vector3.UnitZ, Solid(Hex("#7A4B3A")).Faceted(), 0.06f);
+        var knob = at + new Vector3(0.35f, 1.15f, 0.06f);
+        Shapes.Lathe(detail, knob, knob + new Vector3(0f, 0f, 0.06f), [new(0f, 0.05f), new(1f, 0f)], Solid(Hex("#F2C94C")), 4);
+        Shapes.Box(detail, at + new Vector3(0f, 0.08f, 0.3f), new Vector3(1.6f, 0.16f, 0.6f), Solid(Kerb), open: BoxFaces.Bottom | BoxFaces.Back);
     }
 
     private static ModelPlan MakeRoad(float length, bool crossing)

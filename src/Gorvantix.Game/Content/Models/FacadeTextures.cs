@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
 
@@ -10,10 +9,6 @@ namespace Gorvantix.Game.Content.Models;
 internal static class FacadeTextures
 {
     public const int BaySize = 32;
-
-    /// <summary>The window's outline in <see cref="WindowBay"/>, as texture coordinates: from the
-    /// sill's lower left corner to the frame's upper right.</summary>
-    public static readonly Vector2 WindowMin = new(6f / BaySize, 6f / BaySize), WindowMax = new(26f / BaySize, 27f / BaySize);
 
     /// <summary>One window bay of one floor: wall with a framed window and a sill. Texture (0, 0)
     /// is plain wall, so untextured parts of a mesh drawn with it stay their own colour.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
+using static Gorvantix.Game.Content.Models.Palette;
 
 namespace Gorvantix.Game.Content.Models;
 
@@ -103,9 +105,12 @@ internal static class Shapes
         Lathe(b, from, to, [new(0f, 0f), new(0f, radius), new(1f, top), new(1f, 0f)], paint, sides);
     }
 
-    /// <summary>A box of full extents <paramref name="size"/>; with a bevel its edges and corners are cut off.</summary>
-    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, Paint paint, float bevel = 0f, Quaternion? rotation = null)
+    /// <summary>A box of full extents <paramref name="size"/>; with a bevel its edges and corners are cut off.
+    /// <paramref name="open"/> leaves out faces that are never seen (one on the ground, one against a
+    /// wall); only for a box without a bevel, whose faces meet edge to edge.</summary>
+    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, Paint paint, float bevel = 0f, Quaternion? rotation = null, BoxFaces open = BoxFaces.None)
     {
+        if (bevel > 0f && open != BoxFaces.None) throw new ArgumentException("A bevelled box has no face to leave out", nameof(open));
         var q = rotation ?? Quaternion.Identity;
         var h = size / 2f;
         bevel = Math.Clamp(bevel, 0f, Math.Min(h.X, Math.Min(h.Y, h.Z)) * 0.95f);
@@ -121,9 +126,13 @@ internal static class Shapes
         ReadOnlySpan<float> signs = [-1f, 1f];
         foreach (float s in signs)
         {
-            Quad(b, W(Corner(0, s, -1, -1)), W(Corner(0, s, 1, -1)), W(Corner(0, s, 1, 1)), W(Corner(0, s, -1, 1)), Out(new Vector3(s, 0, 0)), paint);
-            Quad(b, W(Corner(1, -1, s, -1)), W(Corner(1, 1, s, -1)), W(Corner(1, 1, s, 1)), W(Corner(1, -1, s, 1)), Out(new Vector3(0, s, 0)), paint);
-            Quad(b, W(Corner(2, -1, -1, s)), W(Corner(2, 1, -1, s)), W(Corner(2, 1, 1, s)), W(Corner(2, -1, 1, s)), Out(new Vector3(0, 0, s)), paint);
+            bool low = s < 0f;
+            if ((open & (low ? BoxFaces.Left : BoxFaces.Right)) == 0)
+                Quad(b, W(Corner(0, s, -1, -1)), W(Corner(0, s, 1, -1)), W(Corner(0, s, 1, 1)), W(Corner(0, s, -1, 1)), Out(new Vector3(s, 0, 0)), paint);
+            if ((open & (low ? BoxFaces.Bottom : BoxFaces.Top)) == 0)
+                Quad(b, W(Corner(1, -1, s, -1)), W(Corner(1, 1, s, -1)), W(Corner(1, 1, s, 1)), W(Corner(1, -1, s, 1)), Out(new Vector3(0, s, 0)), paint);
+            if ((open & (low ? BoxFaces.Back : BoxFaces.Front)) == 0)
+                Quad(b, W(Corner(2, -1, -1, s)), W(Corner(2, 1, -1, s)), W(Corner(2, 1, 1, s)), W(Corner(2, -1, 1, s)), Out(new Vector3(0, 0, s)), paint);
         }
         if (bevel <= 0f) return;
         foreach (float a in signs)
@@ -138,6 +147,22 @@ internal static class Shapes
                     Facet(b, W(Corner(0, a, c, d)), W(Corner(1, a, c, d)), W(Corner(2, a, c, d)), Out(new Vector3(a, c, d)), paint);
             }
         }
+    }
+
+    /// <summary>An upright prism of <paramref name="sides"/> standing on <paramref name="bottom"/>
+    /// (a water tank, a post): its sides and its top in one shade, no floor.</summary>
+    public static void Prism(MeshBuilder b, Vector3 bottom, float height, float radius, int sides, Paint paint)
+    {
+        var top = bottom + new Vector3(0f, height, 0f);
+        Vector3 Rim(int i, Vector3 level) => level + new Vector3(MathF.Cos(MathF.Tau * i / sides), 0f, MathF.Sin(MathF.Tau * i / sides)) * radius;
+        for (int i = 0; i < sides; i++)
+        {
+            var outward = Rim(i, Vector3.Zero) + Rim(i + 1, Vector3.Zero);
+            Quad(b, Rim(i, bottom), Rim(i + 1, bottom), Rim(i + 1, top), Rim(i, top), outward, paint);
+        }
+        // A fan from one corner: fewer triangles than from the centre, and one shade so it reads flat.
+        var lid = Solid(paint(top, Vector3.UnitY));
+        for (int i = 1; i + 1 < sides; i++) Facet(b, Rim(0, top), Rim(i, top), Rim(i + 1, top), Vector3.UnitY, lid);
     }
 
     /// <summary>A tube along a path (horns, tails, curly things): rings of <paramref name="radii"/>
@@ -208,6 +233,20 @@ internal static class Shapes
         for (int i = 1; i + 1 < corners.Length; i++) Facet(b, corners[0] + o, corners[i] + o, corners[i + 1] + o, outward, paint);
     }
 
+    /// <summary>A textured rectangle (a facade, an awning): <paramref name="corners"/> in order from the
+    /// one at <paramref name="uvMin"/>, the second at (max.x, min.y), the third at <paramref name="uvMax"/>;
+    /// lifted like a <see cref="Panel"/>. Two triangles, each with its own three vertices.</summary>
+    public static void Picture(MeshBuilder b, ReadOnlySpan<Vector3> corners, Vector2 uvMin, Vector2 uvMax, Vector3 outward, Color color, float lift = 0f)
+    {
+        var o = Vector3.Normalize(outward) * lift;
+        Vector3 p0 = corners[0] + o, p1 = corners[1] + o, p2 = corners[2] + o, p3 = corners[3] + o;
+        Vector2 uv1 = new(uvMax.X, uvMin.Y), uv3 = new(uvMin.X, uvMax.Y);
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) >= 0f)
+            b.Triangle(p0, p1, p2, color, uvMin, uv1, uvMax).Triangle(p0, p2, p3, color, uvMin, uvMax, uv3);
+        else
+            b.Triangle(p0, p2, p1, color, uvMin, uvMax, uv1).Triangle(p0, p3, p2, color, uvMin, uv3, uvMax);
+    }
+
     /// <summary>A unit vector at right angles to <paramref name="dir"/>, along <paramref name="hint"/> where possible.</summary>
     private static Vector3 Perpendicular(Vector3 dir, Vector3? hint)
     {
@@ -217,3 +256,7 @@ internal static class Shapes
         return Vector3.Normalize(p);
     }
 }
+
+/// <summary>The faces of a box, by the way they face in the box's own frame.</summary>
+[Flags]
+internal enum BoxFaces { None = 0, Left = 1, Right = 2, Bottom = 4, Top = 8, Back = 16, Front = 32 }

@@ -6,8 +6,10 @@ using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Kits.Pedestrians;
 using Gorvantix.Engine.Navigation;
 using Gorvantix.Engine.Physics;
+using Gorvantix.Engine.Rendering;
 using Gorvantix.Game.Content;
 using Gorvantix.Game.Content.City;
+using Gorvantix.Game.Content.Models;
 
 namespace Gorvantix.Game.Tests.Content.City;
 
@@ -131,6 +133,23 @@ public sealed class CityTests(CityTests.SharedCity city) : IClassFixture<CityTes
         Assert.Equal(City.Layout.Buildings.Count, buildings.Children.Count);
         int layer = GameLayers.Index(GameLayers.Building);
         Assert.All(buildings.Children, b => Assert.True(b.SceneObject.Layer == layer && b.SceneObject.GetComponent<BoxCollider>() is not null, b.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Every_building_draws_at_most_60_triangles_beyond_its_detail_distance_and_a_few_hundred_near()
+    {
+        var shells = City.Generator.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name.StartsWith("Building ", StringComparison.Ordinal)).ToList();
+        Assert.True(shells.Count > City.Layout.Buildings.Count, "the districts' buildings are missing");
+        var near = new List<int>();
+        foreach (var shell in shells)
+        {
+            var parts = shell.SceneObject.GetComponentsInChildren<MeshRenderer>();
+            int far = parts.Where(r => r.drawDistance > CityModels.DetailDistance).Sum(r => r.Geometry.TriangleCount);
+            near.Add(parts.Where(r => r.minDrawDistance < CityModels.DetailDistance).Sum(r => r.Geometry.TriangleCount));
+            Assert.True(far <= 60, $"{shell.SceneObject.Name} draws {far} triangles from afar");
+            Assert.True(near[^1] <= 1400, $"{shell.SceneObject.Name} draws {near[^1]} triangles near");
+        }
+        Assert.True(near.Average() <= 700, $"buildings draw {near.Average():F0} triangles near on average");
     }
 
     [Theory]
