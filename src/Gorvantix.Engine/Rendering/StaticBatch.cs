@@ -170,8 +170,7 @@ public readonly record struct Facing(int FirstIndex, int IndexCount, int Axis, f
     /// <summary>Whether a camera at <paramref name="camera"/> sees the front of any triangle in the run.</summary>
     public bool FacesToward(Vector3 camera) => Axis < 0 || Sign * Component(camera, Axis) > Plane;
 
-    /// <summary>The mesh with its triangles reordered into facing runs (empty runs left out); the
-    /// vertices are shared, unchanged.</summary>
+    /// <summary>The mesh with its triangles reordered into facing runs (empty runs left out).</summary>
     public static (Mesh Mesh, Facing[] Runs) Sort(Mesh mesh)
     {
         var indices = mesh.Indices;
@@ -204,7 +203,31 @@ public readonly record struct Facing(int FirstIndex, int IndexCount, int Axis, f
             }
             if (written > first) runs.Add(new Facing(first, written - first, Order[k].Axis, Order[k].Sign, plane[k]));
         }
-        return (new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, sorted, mesh.Colors, mesh.Uvs), [.. runs]);
+        return (Renumbered(mesh, sorted), [.. runs]);
+    }
+
+    /// <summary>The mesh with <paramref name="indices"/>, its vertices renumbered in the order those
+    /// first use them, so each run's vertices lie together: software GL shades every vertex
+    /// between the lowest and highest index a draw names, used or not.</summary>
+    private static Mesh Renumbered(Mesh mesh, ushort[] indices)
+    {
+        var number = new int[mesh.Vertices.Length];
+        Array.Fill(number, -1);
+        var order = new List<int>(mesh.Vertices.Length);
+        var renumbered = new ushort[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int v = indices[i];
+            if (number[v] < 0)
+            {
+                number[v] = order.Count;
+                order.Add(v);
+            }
+            renumbered[i] = (ushort)number[v];
+        }
+        T[] Pick<T>(T[] values) => [.. order.Select(v => values[v])];
+        return new Mesh(mesh.Name, Pick(mesh.Vertices), Pick(mesh.Normals), renumbered,
+            mesh.Colors is null ? null : Pick(mesh.Colors), mesh.Uvs is null ? null : Pick(mesh.Uvs));
     }
 
     private static int Kind(Vector3 normal)
