@@ -31,28 +31,38 @@ public sealed class ModelTests : IDisposable
         Assert.InRange((min.X + max.X) / 2f, -0.6f, 0.6f);
     }
 
-    /// <summary>Models with detail drawn only near the camera: the detail distance, the triangle
-    /// budget of what is drawn beyond it (a lamp's or tree's stand-in, a person's body and head
-    /// without hands, face, hair style or hat), and the farthest any part is drawn.</summary>
-    public static TheoryData<string, float, int, float> StandIns => new()
+    /// <summary>Models drawn in detail only near the camera: the distance where the detail ends, the
+    /// triangle budget of what is drawn just beyond it (the stand-in of a lamp or a tree, a person's
+    /// far body), how many meshes that is (each one instanced draw for all of them in view) and the
+    /// farthest anything is drawn.</summary>
+    public static TheoryData<string, float, int, int, float> StandIns => new()
     {
-        { "prop Lamp", PropModels.DetailDistance, 100, float.PositiveInfinity },
-        { "prop Tree", PropModels.DetailDistance, 90, float.PositiveInfinity },
-        { "person Farmer", PedestrianModels.DetailDistance, 1200, PedestrianModels.VisibleDistance },
-        { "person Student", PedestrianModels.DetailDistance, 1200, PedestrianModels.VisibleDistance },
-        { "person Businessman", PedestrianModels.DetailDistance, 1200, PedestrianModels.VisibleDistance },
+        { "prop Lamp", PropModels.DetailDistance, 100, 1, float.PositiveInfinity },
+        { "prop Tree", PropModels.DetailDistance, 90, 1, float.PositiveInfinity },
+        { "person Farmer", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
+        { "person Tourist", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
+        { "person Grandma", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
+        { "person Businessman", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
     };
 
     [Theory]
     [MemberData(nameof(StandIns))]
-    public void Beyond_its_detail_distance_a_model_draws_only_its_coarse_parts(string name, float detailDistance, int farTriangles, float farthest)
+    public void Beyond_its_detail_distance_a_model_draws_a_few_coarse_meshes_and_never_vanishes_on_the_way(
+        string name, float detailDistance, int farTriangles, int farMeshes, float farthest)
     {
         var renderers = Models.All[name].Build().GetComponentsInChildren<MeshRenderer>();
-        int far = renderers.Where(r => r.drawDistance > detailDistance).Sum(r => r.Geometry.TriangleCount);
-        int all = renderers.Sum(r => r.Geometry.TriangleCount);
+        MeshRenderer[] DrawnAt(float distance) => [.. renderers.Where(r => r.minDrawDistance <= distance && distance < r.drawDistance)];
+        int Triangles(float distance) => DrawnAt(distance).Sum(r => r.Geometry.TriangleCount);
+
+        int far = Triangles(detailDistance + 1f), near = Triangles(0f);
         Assert.True(far >= 12 && far <= farTriangles, $"{far} triangles drawn from afar, budget {farTriangles}");
-        Assert.True(all - far >= 100, $"only {all - far} triangles of detail over the {far} drawn from afar");
+        Assert.True(near >= 2 * far, $"only {near} triangles near for the {far} drawn from afar");
+        Assert.Equal(farMeshes, DrawnAt(detailDistance + 1f).Select(r => r.Geometry).Distinct().Count());
         Assert.All(renderers, r => Assert.True(r.drawDistance <= farthest, $"{r.SceneObject.Name} drawn out to {r.drawDistance} m"));
+        // Each part is measured to its own centre, so where one stops another must already be
+        // drawn half a metre nearer, or the model blinks out at the swap.
+        foreach (var stop in renderers.Select(r => r.drawDistance).Where(d => d < farthest))
+            Assert.True(renderers.Any(r => r.minDrawDistance <= stop - 0.5f && r.drawDistance > stop), $"nothing of {name} carries on beyond {stop} m");
     }
 
     [Fact]
