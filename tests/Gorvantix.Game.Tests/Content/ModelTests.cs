@@ -32,13 +32,17 @@ public sealed class ModelTests : IDisposable
     }
 
     /// <summary>Models drawn in detail only near the camera: the distance where the detail ends, the
-    /// triangle budget of what is drawn just beyond it (the stand-in of a lamp or a tree, a person's
-    /// far body), how many meshes that is (each one instanced draw for all of them in view) and the
-    /// farthest anything is drawn.</summary>
+    /// triangle budget of what is drawn just beyond it (the stand-in of a tree, a lamp, a fence, a bench
+    /// or a bin, a crate's box, a person's far body), how many meshes that is (each one instanced
+    /// draw for all of them in view) and the farthest anything is drawn.</summary>
     public static TheoryData<string, float, int, int, float> StandIns => new()
     {
-        { "prop Lamp", PropModels.DetailDistance, 100, 1, float.PositiveInfinity },
-        { "prop Tree", PropModels.DetailDistance, 90, 1, float.PositiveInfinity },
+        { "prop Lamp", PropModels.DetailDistance, 30, 1, PropModels.VisibleDistance },
+        { "prop Fence", PropModels.DetailDistance, 70, 1, PropModels.VisibleDistance },
+        { "prop Bench", PropModels.DetailDistance, 50, 1, PropModels.VisibleDistance },
+        { "prop LitterBin", PropModels.DetailDistance, 40, 1, PropModels.VisibleDistance },
+        { "prop Tree", PropModels.DetailDistance, 50, 1, PropModels.VisibleDistance },
+        { "prop Crate", PropModels.DetailDistance, 12, 1, float.PositiveInfinity },
         { "person Farmer", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
         { "person Tourist", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
         { "person Grandma", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
