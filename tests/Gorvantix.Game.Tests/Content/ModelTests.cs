@@ -1,3 +1,5 @@
+using System.Numerics;
+using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Game.Content.Models;
@@ -33,8 +35,8 @@ public sealed class ModelTests : IDisposable
 
     /// <summary>Models drawn in detail only near the camera: the distance where the detail ends, the
     /// triangle budget of what is drawn just beyond it (the stand-in of a tree, a lamp, a fence, a bench
-    /// or a bin, a crate's box, a person's far body), how many meshes that is (each one instanced
-    /// draw for all of them in view) and the farthest anything is drawn.</summary>
+    /// or a bin, a crate's box, a person's far body, a car's body and plain tyres), how many meshes
+    /// that is (each one instanced draw for all of them in view) and the farthest anything is drawn.</summary>
     public static TheoryData<string, float, int, int, float> StandIns => new()
     {
         { "prop Lamp", PropModels.DetailDistance, 30, 1, PropModels.VisibleDistance },
@@ -43,6 +45,8 @@ public sealed class ModelTests : IDisposable
         { "prop LitterBin", PropModels.DetailDistance, 40, 1, PropModels.VisibleDistance },
         { "prop Tree", PropModels.DetailDistance, 50, 1, PropModels.VisibleDistance },
         { "prop Crate", PropModels.DetailDistance, 12, 1, float.PositiveInfinity },
+        { "vehicle Sedan", PropModels.DetailDistance, 250, 2, float.PositiveInfinity },
+        { "vehicle Taxi", PropModels.DetailDistance, 360, 2, float.PositiveInfinity },
         { "person Farmer", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
         { "person Tourist", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
         { "person Grandma", PedestrianModels.NearDistance, 240, 1, PedestrianModels.VisibleDistance },
@@ -88,7 +92,7 @@ public sealed class ModelTests : IDisposable
     [InlineData(VehicleKind.Hatchback, 4)]
     [InlineData(VehicleKind.Van, 4)]
     [InlineData(VehicleKind.Truck, 6)]
-    public void Vehicle_wheels_are_their_own_objects_at_their_axles(VehicleKind kind, int count)
+    public void Vehicle_wheels_are_their_own_objects_at_their_axles_drawing_the_shared_wheel_meshes(VehicleKind kind, int count)
     {
         var vehicle = VehicleModels.Build(kind);
         var wheels = vehicle.Transform.Children.Where(c => c.Name.StartsWith("Wheel ", StringComparison.Ordinal)).ToArray();
@@ -99,6 +103,15 @@ public sealed class ModelTests : IDisposable
             Assert.InRange(min.Y, -0.01f, 0.01f);                                     // touches the road
             Assert.Equal(wheel.Position.Y, (min.Y + max.Y) / 2f, 0.01f);             // spins about its centre
             Assert.Equal(wheel.Name.EndsWith('L'), wheel.Position.X < 0f);           // left is -X
+            Assert.True(MathF.Abs((min.X + max.X) / 2f) > MathF.Abs(wheel.Position.X), $"{wheel.Name}'s hub faces in");
+            var renderers = wheel.SceneObject.GetComponentsInChildren<MeshRenderer>();
+            Assert.Equal([VehicleModels.WheelMesh, VehicleModels.FarWheelMesh], renderers.Select(r => r.Geometry));
+
+            // Turned as the traffic turns them, the wheels on both sides roll the same way.
+            var tops = renderers.Select(r => r.Transform.TransformPoint(Vector3.UnitY)).ToArray();
+            wheel.Rotate(Vector3.UnitX, 10f, Space.Self);
+            for (int i = 0; i < renderers.Length; i++)
+                Assert.True(renderers[i].Transform.TransformPoint(Vector3.UnitY).Z > tops[i].Z, $"{wheel.Name} rolls backwards");
         }
     }
 }

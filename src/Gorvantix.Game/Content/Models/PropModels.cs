@@ -19,10 +19,10 @@ public static class PropModels
 
     public static IReadOnlyList<PropKind> All { get; } = Enum.GetValues<PropKind>();
 
-    /// <summary>Metres from the camera within which a prop shows its full relief (bevels, turned
-    /// posts, a tree's side clumps, a crate's planks). Farther off it draws only its coarse parts
-    /// or a stand-in of a few dozen triangles, so the hundreds along the kerbs cost little beyond
-    /// the nearest streets.</summary>
+    /// <summary>Metres from the camera within which a prop or a vehicle shows its full relief
+    /// (bevels, turned posts, a tree's side clumps, a crate's planks, a car's bumpers and hubs).
+    /// Farther off it draws only its coarse parts or a stand-in of a few dozen triangles, so the
+    /// hundreds along the kerbs cost little beyond the nearest streets.</summary>
     public const float DetailDistance = 40f;
 
     /// <summary>Metres from the camera beyond which a stand-in is not drawn at all: fog leaves a
@@ -32,7 +32,7 @@ public static class PropModels
     /// <summary>Where a stand-in takes over from the relief it replaces: a metre short of
     /// <see cref="DetailDistance"/>. Each is measured to the centre of its own bounds, so the two
     /// overlap for that metre rather than leave a shell where neither is drawn.</summary>
-    private const float StandInDistance = DetailDistance - 1f;
+    internal const float StandInDistance = DetailDistance - 1f;
 
     public static SceneObject Build(PropKind kind, Transform? parent = null) => Plan(kind).Instantiate(parent);
 
