@@ -117,8 +117,10 @@ public sealed partial class CityGenerator
         _ => Hex("#A9CF7A"),
     };
 
-    /// <summary>Lamps along each kerb of the block, leaning over the road, with a street tree between
-    /// some of them and a litter bin near one corner.</summary>
+    /// <summary>Two lamps along each kerb of the block, leaning over the road, with two street trees
+    /// between them on some blocks and a litter bin near one corner. The kerbs across a street run
+    /// the other way round their blocks, so along a street between two blocks their lamps fall
+    /// between each other's: one every 10.5 m, on alternate sides.</summary>
     private void KerbSide(Vector3 min, Vector3 max, BlockRole role)
     {
         var furniture = new SceneObject("Kerbside", staticRoot).Transform;
@@ -134,13 +136,12 @@ public sealed partial class CityGenerator
         bool leafy = role is BlockRole.Park or BlockRole.Market || random.Next(3) == 0;
         foreach (var (from, along, outward) in sides)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                float at = length * (0.2f + 0.3f * k);
-                Fixed(PropKind.Lamp, furniture, from + along * at, Facing(Vector3.UnitZ, outward));
-                if (leafy && k < 2) Fixed(PropKind.Tree, furniture, from + along * (at + length * 0.15f), Range(0f, 360f));
-            }
+            foreach (float at in (ReadOnlySpan<float>)[0.125f, 0.625f])
+                Fixed(PropKind.Lamp, furniture, from + along * (length * at), Facing(Vector3.UnitZ, outward));
+            if (!leafy) continue;
+            foreach (float at in (ReadOnlySpan<float>)[0.29f, 0.46f])
+                Fixed(PropKind.Tree, furniture, from + along * (length * at), Range(0f, 360f));
         }
-        Loose(PropKind.LitterBin, new Vector3(min.X + 6f, y, min.Z + edge), 0f);
+        Loose(PropKind.LitterBin, new Vector3(min.X + 8.5f, y, min.Z + edge), 0f);
     }
 }

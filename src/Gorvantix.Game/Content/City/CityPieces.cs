@@ -12,26 +12,40 @@ internal static class CityPieces
 {
     private static readonly PlanCache<string> Plans = new();
 
-    /// <summary>A market stall 3 m wide: a counter, four posts and a striped canopy in <paramref name="stripe"/>.</summary>
-    public static SceneObject Stall(Color stripe, Transform parent) => Plans.Get($"Stall {stripe}", _ =>
+    /// <summary>A market stall 3 m wide: a counter, four posts, a striped canopy in
+    /// <paramref name="stripe"/> and the produce on the counter.</summary>
+    public static SceneObject Stall(Color stripe, Transform parent)
     {
-        var plan = new ModelPlan("Stall");
-        var b = plan.Geometry(ModelPlan.Root);
-        var wood = Solid(Wood).Faceted(0.06f);
-        Shapes.Box(b, new Vector3(0f, 0.45f, 0.4f), new Vector3(3f, 0.9f, 0.9f), wood, 0.03f);
-        Shapes.Box(b, new Vector3(0f, 0.93f, 0.45f), new Vector3(3.1f, 0.06f, 1.0f), Solid(WoodDark).Faceted(), 0.01f);
-        foreach (float x in (ReadOnlySpan<float>)[-1.45f, 1.45f])
-            foreach (float z in (ReadOnlySpan<float>)[-0.6f, 0.85f])
-                Shapes.Box(b, new Vector3(x, 1.2f, z), new Vector3(0.08f, 2.4f, 0.08f), wood);
-        for (int i = 0; i < 6; i++)
-            Shapes.Box(b, new Vector3(-1.3f + i * 0.52f, 2.45f, 0.12f), new Vector3(0.52f, 0.06f, 1.9f), Solid(i % 2 == 0 ? stripe : Hex("#FAF7F0")), 0f,
-                Rotations.FromEuler(12f, 0f, 0f));
-        // Produce on the counter: apples, oranges and cabbages.
+        var stall = Plans.Get($"Stall {stripe}", _ =>
+        {
+            var plan = new ModelPlan("Stall");
+            var b = plan.Geometry(ModelPlan.Root);
+            var wood = Solid(Wood).Faceted(0.06f);
+            Shapes.Box(b, new Vector3(0f, 0.45f, 0.4f), new Vector3(3f, 0.9f, 0.9f), wood, 0.03f);
+            Shapes.Box(b, new Vector3(0f, 0.93f, 0.45f), new Vector3(3.1f, 0.06f, 1.0f), Solid(WoodDark).Faceted());
+            foreach (float x in (ReadOnlySpan<float>)[-1.45f, 1.45f])
+                foreach (float z in (ReadOnlySpan<float>)[-0.6f, 0.85f])
+                    Shapes.Box(b, new Vector3(x, 1.2f, z), new Vector3(0.08f, 2.4f, 0.08f), wood);
+            for (int i = 0; i < 6; i++)
+                Shapes.Box(b, new Vector3(-1.3f + i * 0.52f, 2.45f, 0.12f), new Vector3(0.52f, 0.06f, 1.9f), Solid(i % 2 == 0 ? stripe : Hex("#FAF7F0")), 0f,
+                    Rotations.FromEuler(12f, 0f, 0f));
+            return plan;
+        }).Instantiate(parent);
+        Produce.Instantiate(stall.Transform);
+        return stall;
+    }
+
+    /// <summary>Apples, oranges and cabbages on a stall's counter, drawn only near: one mesh for
+    /// every stall, whatever its stripe.</summary>
+    private static ModelPlan Produce => Plans.Get("Produce", _ =>
+    {
+        var plan = new ModelPlan("Produce");
+        var b = PropModels.Detail(plan);
         Color[] fruit = [Hex("#E4573D"), Hex("#F59A3C"), Hex("#7CC25A")];
         for (int i = 0; i < 9; i++)
             Shapes.Sphere(b, new Vector3(-1.2f + i * 0.3f, 1.05f, 0.55f + (i % 2) * 0.2f), 0.12f, Solid(fruit[i % 3]).Faceted(), 3, 6);
         return plan;
-    }).Instantiate(parent);
+    });
 
     /// <summary>Scaffolding <paramref name="bays"/> × 2 m long and <paramref name="levels"/> × 2 m high,
     /// with planks on each level and a diagonal brace per bay.</summary>

@@ -21,7 +21,8 @@ public sealed record PedestrianLook(
     bool ShortSleeves = false, bool Glasses = false, float Height = 1f, float Girth = 1f);
 
 /// <summary>The city's people: a segmented low-poly person per look, animated by
-/// <see cref="AnimatorControllers.Pedestrian"/>. A look's meshes are built once and shared.</summary>
+/// <see cref="AnimatorControllers.Pedestrian"/>, and from afar one coarse mesh of the whole person
+/// riding the hips. A look's meshes are built once and shared.</summary>
 public static class PedestrianModels
 {
     private static readonly PlanCache<PedestrianLook> Plans = new();
@@ -49,12 +50,19 @@ public static class PedestrianModels
     public static readonly PedestrianLook Student = new("Student", Skins[3], Hex("#58B368"), Hex("#3D4A6B"), Hex("#F3F3F3"), Hairs[0], HairStyle.Bob,
         Headwear.Beanie, Hex("#E4573D"), Outfit.Skirt, Height: 0.96f);
 
-    /// <summary>Metres from the camera within which a person shows hands, face, hair style, hat and
-    /// shirt front; farther off each is a pixel or two beside the head and body that stay.</summary>
-    public const float DetailDistance = 60f;
+    /// <summary>Metres from the camera within which a person is drawn as its animated parts: a
+    /// dozen and a half meshes of some 1,500 triangles. Farther off, where a person is under thirty
+    /// pixels tall, one mesh of about two hundred triangles stands in, posed at rest and carried by
+    /// the hips, so the walk still shows in its bob and sway.</summary>
+    public const float NearDistance = 30f;
+
+    /// <summary>Where the far body takes over: a metre short of <see cref="NearDistance"/>. Each
+    /// part is measured to the centre of its own bounds, head and feet nearly a metre from the
+    /// body's, so the two overlap there rather than leave a part missing.</summary>
+    private const float FarDistance = NearDistance - 1f;
 
     /// <summary>Metres from the camera beyond which a person is not drawn at all: deep in the fog,
-    /// a dozen pixels tall, while a crowd of ninety costs a thousand triangles each.</summary>
+    /// a dozen pixels tall.</summary>
     public const float VisibleDistance = 150f;
 
     public static IReadOnlyList<PedestrianLook> Regulars { get; } = [Farmer, Worker, Jogger, Businessman, Grandma, Tourist, Kid, Student];
@@ -99,15 +107,13 @@ public static class PedestrianModels
         Paint torso = overalls ? (c, n) => (n.Z > 0.3f && MathF.Abs(c.X) < 0.1f * g) || (MathF.Abs(MathF.Abs(c.X) - 0.09f * g) < 0.025f) ? look.Bottom : look.Top : top;
         torso = torso.Faceted(0.04f);
 
-        int Part(string name, int parent, Vector3 at, float drawDistance = VisibleDistance) => plan.Bone(name, parent, at, drawDistance: drawDistance);
+        int Part(string name, int parent, Vector3 at) => plan.Bone(name, parent, at, drawDistance: NearDistance);
         int hips = Part(Bones.Hips, ModelPlan.Root, new Vector3(0f, HumanClips.HipHeight, 0f));
         int spine = Part(Bones.Spine, hips, new Vector3(0f, 0.1f, 0f));
         int chest = Part(Bones.Chest, spine, new Vector3(0f, 0.18f, 0f));
         int neck = Part(Bones.Neck, chest, new Vector3(0f, 0.2f, 0f));
         int head = Part(Bones.Head, neck, new Vector3(0f, 0.07f, 0f));
-        // The small parts ride on bones of their own below the head and chest, as only a renderer
-        // of its own can have a nearer draw distance.
-        var features = plan.Geometry(Part("Head detail", head, Vector3.Zero, DetailDistance));
+        FarBody(plan.Geometry(plan.Bone("Far body", hips, Vector3.Zero, drawDistance: VisibleDistance, minDrawDistance: FarDistance)), look, g);
 
         // Pelvis and belly: shorts, trousers or a skirt below, the shirt above.
         Shapes.Ellipsoid(plan.Geometry(hips), new Vector3(0f, 0.01f, 0f), new Vector3(0.15f * g, 0.1f, 0.11f * g), bottom, 5, 10);
@@ -121,32 +127,31 @@ public static class PedestrianModels
             plan.At(chest, torso), 10, 0.72f);
         if (suit)
         {
-            var shirtFront = plan.Geometry(Part("Chest detail", chest, Vector3.Zero, DetailDistance));
+            var shirtFront = plan.Geometry(chest);
             Shapes.Box(shirtFront, new Vector3(0f, 0.1f, 0.1f * g), new Vector3(0.07f, 0.16f, 0.02f), Solid(Hex("#F4F1EA")), 0.005f);
             Shapes.Box(shirtFront, new Vector3(0f, 0.08f, 0.112f * g), new Vector3(0.03f, 0.14f, 0.012f), Solid(Hex("#D9443A")), 0.004f);
         }
         Shapes.Limb(plan.Geometry(neck), new Vector3(0f, -0.02f, 0f), new Vector3(0f, 0.08f, 0f), 0.05f, 0.045f, skin, 7);
 
-        // Head: a big round face and the hair over it; eyes, nose, ears, the hair's style and a hat
-        // as detail.
+        // Head: a big round face with eyes, nose, ears and cheeks, the hair over it and a hat.
         var face = plan.Geometry(head);
         Shapes.Ellipsoid(face, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.125f, 0.14f, 0.125f), skin, 7, 11);
-        Shapes.Sphere(features, new Vector3(0f, 0.1f, 0.13f), 0.024f, Solid(Shade(look.Skin, 0.92f)), 3, 6);
+        Shapes.Sphere(face, new Vector3(0f, 0.1f, 0.13f), 0.024f, Solid(Shade(look.Skin, 0.92f)), 3, 6);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Shapes.Ellipsoid(features, new Vector3(0.047f * side, 0.13f, 0.112f), new Vector3(0.021f, 0.029f, 0.014f), Solid(Palette.Ink), 3, 6);
-            Shapes.Sphere(features, new Vector3(0.041f * side, 0.142f, 0.124f), 0.007f, Solid(Palette.EyeWhite), 2, 4);
-            Shapes.Ellipsoid(features, new Vector3(0.125f * side, 0.12f, 0f), new Vector3(0.02f, 0.032f, 0.024f), skin, 3, 6);
-            Shapes.Sphere(features, new Vector3(0.075f * side, 0.085f, 0.105f), 0.02f, Solid(Mix(look.Skin, Hex("#F07A7A"), 0.35f)), 3, 6);
+            Shapes.Ellipsoid(face, new Vector3(0.047f * side, 0.13f, 0.112f), new Vector3(0.021f, 0.029f, 0.014f), Solid(Palette.Ink), 3, 6);
+            Shapes.Sphere(face, new Vector3(0.041f * side, 0.142f, 0.124f), 0.007f, Solid(Palette.EyeWhite), 2, 4);
+            Shapes.Ellipsoid(face, new Vector3(0.125f * side, 0.12f, 0f), new Vector3(0.02f, 0.032f, 0.024f), skin, 3, 6);
+            Shapes.Sphere(face, new Vector3(0.075f * side, 0.085f, 0.105f), 0.02f, Solid(Mix(look.Skin, Hex("#F07A7A"), 0.35f)), 3, 6);
         }
         if (look.Glasses)
         {
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-                Shapes.Cylinder(features, new Vector3(0.045f * side, 0.135f, 0.118f), new Vector3(0.045f * side, 0.135f, 0.128f), 0.032f, Solid(Hex("#3A3440")), 8, 0.032f);
-            Shapes.Box(features, new Vector3(0f, 0.14f, 0.125f), new Vector3(0.03f, 0.008f, 0.008f), Solid(Hex("#3A3440")));
+                Shapes.Cylinder(face, new Vector3(0.045f * side, 0.135f, 0.118f), new Vector3(0.045f * side, 0.135f, 0.128f), 0.032f, Solid(Hex("#3A3440")), 8, 0.032f);
+            Shapes.Box(face, new Vector3(0f, 0.14f, 0.125f), new Vector3(0.03f, 0.008f, 0.008f), Solid(Hex("#3A3440")));
         }
-        Hair(face, features, look.HairStyle, hair);
-        Hat(features, look.Hat, Solid(look.HatColor).Faceted());
+        Hair(face, look.HairStyle, hair);
+        Hat(face, look.Hat, Solid(look.HatColor).Faceted());
 
         // Arms: sleeves (or skin) above, hands below.
         for (int s = 0; s < 2; s++)
@@ -154,7 +159,7 @@ public static class PedestrianModels
             float side = s == 0 ? -1f : 1f;
             int upper = Part(s == 0 ? Bones.UpperArmL : Bones.UpperArmR, chest, new Vector3(0.19f * g * side, 0.14f, 0f));
             int lower = Part(s == 0 ? Bones.LowerArmL : Bones.LowerArmR, upper, new Vector3(0f, -0.26f, 0f));
-            int hand = Part(s == 0 ? Bones.HandL : Bones.HandR, lower, new Vector3(0f, -0.24f, 0f), DetailDistance);
+            int hand = Part(s == 0 ? Bones.HandL : Bones.HandR, lower, new Vector3(0f, -0.24f, 0f));
             var sleeve = overalls ? top : torso;
             Shapes.Limb(plan.Geometry(upper), new Vector3(0f, 0.04f, 0f), new Vector3(0f, -0.26f, 0f), 0.056f * g, 0.046f * g, look.ShortSleeves ? skin : sleeve, 7);
             if (look.ShortSleeves) Shapes.Limb(plan.Geometry(upper), new Vector3(0f, 0.05f, 0f), new Vector3(0f, -0.12f, 0f), 0.064f * g, 0.058f * g, sleeve, 7);
@@ -178,9 +183,47 @@ public static class PedestrianModels
         return plan;
     }
 
-    /// <summary>The cap of hair on <paramref name="face"/>; the style's spikes, curls, bob, ponytail or bun
-    /// in <paramref name="detail"/>.</summary>
-    private static void Hair(Engine.Rendering.MeshBuilder face, Engine.Rendering.MeshBuilder detail, HairStyle style, Paint hair)
+    /// <summary>The whole person at rest as one coarse mesh in the hips' frame: a six-sided torso
+    /// (and skirt), a head with its hair or hat painted on, three-sided arms and four-sided legs,
+    /// each turned in bands where the clothes change, so one facet takes one colour.</summary>
+    private static void FarBody(Engine.Rendering.MeshBuilder b, PedestrianLook look, float g)
+    {
+        // Heights in the hips' frame: the waist, the short sleeves' hems, wrists, knees and ankles.
+        const float waist = 0.03f, hem = 0.3f, wrist = -0.08f, knee = -0.44f, ankle = -0.82f;
+        bool overalls = look.Outfit == Outfit.Overalls, skirt = look.Outfit == Outfit.Skirt;
+        bool bareShins = look.Outfit is Outfit.Shorts or Outfit.Skirt;
+        // Overalls cover the belly and, as a bib, the front of the chest.
+        var torso = ((Paint)((c, n) => c.Y < waist || overalls && (c.Y < hem || n.Z > 0.5f) ? look.Bottom : look.Top)).Faceted(0.04f);
+        Shapes.Lathe(b, new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.5f, 0f),
+            [new(0f, 0f), new(0f, 0.13f * g), new((waist + 0.1f) / 0.6f, 0.15f * g), new(0.7f, 0.165f * g), new(1f, 0.1f * g), new(1f, 0f)], torso, 6, 0.74f);
+        if (skirt) Shapes.Lathe(b, new Vector3(0f, 0.06f, 0f), new Vector3(0f, -0.3f, 0f), [new(0f, 0.15f * g), new(1f, 0.22f * g), new(1f, 0f)], Solid(look.Bottom).Faceted(0.04f), 6);
+
+        var hatted = look.Hat != Headwear.None;
+        var head = ((Paint)((c, n) => hatted && n.Y > 0.5f ? look.HatColor
+            : look.HairStyle != HairStyle.Bald && (n.Y > 0.5f || n.Z < -0.3f && n.Y > -0.2f) ? look.Hair : look.Skin)).Faceted(0.03f);
+        Shapes.Ellipsoid(b, new Vector3(0f, 0.67f, 0f), new Vector3(0.13f, 0.145f, 0.13f), head, 4, 6);
+        if (look.Hat is Headwear.StrawHat or Headwear.SunHat)
+        {
+            float brim = look.Hat == Headwear.StrawHat ? 0.27f : 0.24f;
+            Shapes.Lathe(b, new Vector3(0f, 0.76f, 0f), new Vector3(0f, 0.88f, 0f), [new(0f, 0f), new(0f, brim), new(0.15f, 0.12f), new(1f, 0.1f), new(1f, 0f)],
+                Solid(look.HatColor).Faceted(), 6);
+        }
+
+        var arm = ((Paint)((c, _) => c.Y > (look.ShortSleeves ? hem : wrist) ? look.Top : look.Skin)).Faceted(0.04f);
+        var leg = ((Paint)((c, _) => c.Y < ankle ? look.Shoes : c.Y < knee ? (bareShins ? look.Skin : look.Bottom) : skirt ? look.Skin : look.Bottom)).Faceted(0.04f);
+        // Square legs turned to face forwards; their tops are in the torso, their soles on the ground.
+        var square = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Shapes.Lathe(b, new Vector3(0.19f * g * side, 0.46f, 0f), new Vector3(0.19f * g * side, -0.18f, 0f),
+                [new(0f, 0f), new(0f, 0.056f * g), new((0.46f - hem) / 0.64f, 0.05f * g), new((0.46f - wrist) / 0.64f, 0.042f * g), new(1f, 0.035f), new(1f, 0f)], arm, 3);
+            Shapes.Lathe(b, new Vector3(0.085f * g * side, -0.02f, 0f), new Vector3(0.085f * g * side, -0.9f, 0f),
+                [new(0f, 0.08f * g), new((-0.02f - knee) / 0.88f, 0.066f * g), new((-0.02f - ankle) / 0.88f, 0.05f * g), new(1f, 0.055f)], leg, 4, 1f, square);
+        }
+    }
+
+    /// <summary>The cap of hair on the head and the style's spikes, curls, bob, ponytail or bun.</summary>
+    private static void Hair(Engine.Rendering.MeshBuilder head, HairStyle style, Paint hair)
     {
         switch (style)
         {
@@ -190,7 +233,7 @@ public static class PedestrianModels
                 for (int i = 0; i < 7; i++)
                 {
                     float a = -1.2f + i * 0.4f;
-                    Quadruped.Horn(detail, new Vector3(MathF.Sin(a) * 0.08f, 0.22f, MathF.Cos(a) * 0.02f - 0.02f), new Vector3(MathF.Sin(a) * 0.6f, 1f, -0.4f),
+                    Quadruped.Horn(head, new Vector3(MathF.Sin(a) * 0.08f, 0.22f, MathF.Cos(a) * 0.02f - 0.02f), new Vector3(MathF.Sin(a) * 0.6f, 1f, -0.4f),
                         Vector3.UnitX, 0.09f, 0.035f, 0f, hair, 2, 0.05f);
                 }
                 break;
@@ -198,24 +241,24 @@ public static class PedestrianModels
                 for (int i = 0; i < 9; i++)
                 {
                     float a = i / 9f * MathF.Tau;
-                    Shapes.Sphere(detail, new Vector3(MathF.Cos(a) * 0.09f, 0.22f + 0.03f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.08f - 0.02f), 0.055f, hair, 3, 6);
+                    Shapes.Sphere(head, new Vector3(MathF.Cos(a) * 0.09f, 0.22f + 0.03f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.08f - 0.02f), 0.055f, hair, 3, 6);
                 }
                 break;
             default:
                 break;
         }
         // A cap of hair over the back and top of the head, then the style's extra.
-        Shapes.Ellipsoid(face, new Vector3(0f, 0.16f, -0.04f), new Vector3(0.13f, 0.128f, 0.125f), hair, 6, 10, Rotations.FromEuler(-30f, 0f, 0f));
+        Shapes.Ellipsoid(head, new Vector3(0f, 0.16f, -0.04f), new Vector3(0.13f, 0.128f, 0.125f), hair, 6, 10, Rotations.FromEuler(-30f, 0f, 0f));
         switch (style)
         {
             case HairStyle.Bob:
-                Shapes.Ellipsoid(detail, new Vector3(0f, 0.09f, -0.025f), new Vector3(0.145f, 0.11f, 0.13f), hair, 5, 10);
+                Shapes.Ellipsoid(head, new Vector3(0f, 0.09f, -0.025f), new Vector3(0.145f, 0.11f, 0.13f), hair, 5, 10);
                 break;
             case HairStyle.Ponytail:
-                Quadruped.Horn(detail, new Vector3(0f, 0.2f, -0.12f), new Vector3(0f, -0.3f, -1f), Vector3.UnitX, 0.2f, 0.04f, 22f, hair, 4, 0.3f);
+                Quadruped.Horn(head, new Vector3(0f, 0.2f, -0.12f), new Vector3(0f, -0.3f, -1f), Vector3.UnitX, 0.2f, 0.04f, 22f, hair, 4, 0.3f);
                 break;
             case HairStyle.Bun:
-                Shapes.Sphere(detail, new Vector3(0f, 0.27f, -0.06f), 0.065f, hair, 4, 8);
+                Shapes.Sphere(head, new Vector3(0f, 0.27f, -0.06f), 0.065f, hair, 4, 8);
                 break;
             default:
                 break;

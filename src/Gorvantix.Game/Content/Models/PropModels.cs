@@ -7,66 +7,89 @@ namespace Gorvantix.Game.Content.Models;
 
 public enum PropKind { Tree, PineTree, Lamp, Bench, LitterBin, WheelieBin, Crate, Cone, Fence, Billboard, Dumpster }
 
-/// <summary>Street furniture and the physics props: each one mesh on its root object, standing
-/// on y = 0, its front along +Z. Sizes in metres: a tree about 5 m, a lamp 4.5 m, a crate 0.8 m,
-/// a fence segment 2 m long, the billboard panel 8 × 4 m up on posts.</summary>
+/// <summary>Street furniture and the physics props, standing on y = 0, their front along +Z: a
+/// mesh on the root object, some with relief drawn only near (<see cref="DetailDistance"/>), and
+/// trees, lamps, benches, litter bins and fences as relief near and a stand-in from afar, with
+/// nothing on the root.
+/// Sizes in metres: a tree about 5 m, a lamp 4.5 m, a crate 0.8 m, a fence segment 2 m long, the
+/// billboard panel 8 × 4 m up on posts.</summary>
 public static class PropModels
 {
     private static readonly PlanCache<PropKind> Plans = new();
 
     public static IReadOnlyList<PropKind> All { get; } = Enum.GetValues<PropKind>();
 
-    /// <summary>Metres from the camera within which a lamp or a tree shows its full relief. Farther
-    /// off, only the stand-in of a few dozen triangles inside that relief is drawn (batched with the
-    /// city), so the hundreds along the kerbs cost little beyond the nearest streets.</summary>
-    public const float DetailDistance = 50f;
+    /// <summary>Metres from the camera within which a prop or a vehicle shows its full relief
+    /// (bevels, turned posts, a tree's side clumps, a crate's planks, a car's bumpers and hubs).
+    /// Farther off it draws only its coarse parts or a stand-in of a few dozen triangles, so the
+    /// hundreds along the kerbs cost little beyond the nearest streets.</summary>
+    public const float DetailDistance = 40f;
+
+    /// <summary>Metres from the camera beyond which a stand-in is not drawn at all: fog leaves a
+    /// tenth of its colour at 200 m, where a lamp is a few pixels tall.</summary>
+    public const float VisibleDistance = 200f;
+
+    /// <summary>Where a stand-in takes over from the relief it replaces: a metre short of
+    /// <see cref="DetailDistance"/>. Each is measured to the centre of its own bounds, so the two
+    /// overlap for that metre rather than leave a shell where neither is drawn.</summary>
+    internal const float StandInDistance = DetailDistance - 1f;
 
     public static SceneObject Build(PropKind kind, Transform? parent = null) => Plan(kind).Instantiate(parent);
 
     internal static ModelPlan Plan(PropKind kind) => Plans.Get(kind, k =>
     {
         var plan = new ModelPlan(k.ToString());
-        var b = plan.Geometry(ModelPlan.Root);
+        // Props with a stand-in draw nothing on the root, so it gets no mesh of its own.
+        MeshBuilder Body() => plan.Geometry(ModelPlan.Root);
         switch (k)
         {
-            case PropKind.Tree: Tree(b, Detail(plan)); break;
-            case PropKind.PineTree: Pine(b); break;
-            case PropKind.Lamp: Lamp(b, Detail(plan)); break;
-            case PropKind.Bench: Bench(b); break;
-            case PropKind.LitterBin: LitterBin(b); break;
-            case PropKind.WheelieBin: WheelieBin(b); break;
-            case PropKind.Crate: Crate(b); break;
-            case PropKind.Cone: Cone(b); break;
-            case PropKind.Fence: Fence(b); break;
-            case PropKind.Billboard: Billboard(b); break;
-            default: Dumpster(b); break;
+            case PropKind.Tree: Tree(Detail(plan), StandIn(plan)); break;
+            case PropKind.PineTree: Pine(Body()); break;
+            case PropKind.Lamp: Lamp(Detail(plan), StandIn(plan)); break;
+            case PropKind.Bench: Bench(Detail(plan), StandIn(plan)); break;
+            case PropKind.LitterBin: LitterBin(Detail(plan), StandIn(plan)); break;
+            case PropKind.WheelieBin: WheelieBin(Body()); break;
+            case PropKind.Crate: Crate(Body(), Detail(plan)); break;
+            case PropKind.Cone: Cone(Body()); break;
+            case PropKind.Fence: Fence(Detail(plan), StandIn(plan)); break;
+            case PropKind.Billboard: Billboard(Body()); break;
+            default: Dumpster(Body()); break;
         }
         return plan;
     });
 
     /// <summary>The parts of <paramref name="plan"/> drawn only within <see cref="DetailDistance"/>.</summary>
-    private static MeshBuilder Detail(ModelPlan plan) =>
+    internal static MeshBuilder Detail(ModelPlan plan) =>
         plan.Geometry(plan.Bone("Detail", ModelPlan.Root, Vector3.Zero, drawDistance: DetailDistance));
 
-    /// <summary>The main crown and a square trunk inside the turned one always; the turned trunk,
-    /// the branch and the three side clumps only in <paramref name="detail"/>.</summary>
-    private static void Tree(MeshBuilder b, MeshBuilder detail)
+    /// <summary>The parts of <paramref name="plan"/> drawn only from <see cref="StandInDistance"/> to
+    /// <see cref="VisibleDistance"/>, in place of its <see cref="Detail"/>.</summary>
+    private static MeshBuilder StandIn(ModelPlan plan) =>
+        plan.Geometry(plan.Bone("Stand-in", ModelPlan.Root, Vector3.Zero, drawDistance: VisibleDistance, minDrawDistance: StandInDistance));
+
+    /// <summary>A tree: near, a turned trunk with a branch, the crown and three side clumps; from
+    /// afar a coarser crown of the same size on a three-sided trunk.</summary>
+    private static void Tree(MeshBuilder near, MeshBuilder far)
     {
         var bark = Solid(Hex("#8B5E3C"));
-        // Corners at 0.1 m stay inside the seven-sided trunk, whose flats lie 0.117 m out at its thinnest.
-        Shapes.Cylinder(b, new Vector3(0f, 0.02f, 0f), new Vector3(0f, 2.35f, 0f), 0.1f, bark.Faceted(), 4);
         var leaves = ((Paint)((c, n) => n.Y < -0.2f ? LeafDark : Leaf)).Faceted(0.09f);
-        Shapes.Ellipsoid(b, new Vector3(0f, 3.5f, 0f), new Vector3(1.6f, 1.45f, 1.6f), leaves, 5, 8);
-        Shapes.Lathe(detail, Vector3.Zero, new Vector3(0f, 2.4f, 0f), [new(0f, 0f), new(0f, 0.26f), new(0.15f, 0.18f), new(1f, 0.13f), new(1f, 0f)], bark.Faceted(0.06f), 7);
-        Shapes.Limb(detail, new Vector3(0f, 1.7f, 0f), new Vector3(0.6f, 2.5f, 0.1f), 0.09f, 0.06f, bark.Faceted(), 5);
-        Shapes.Ellipsoid(detail, new Vector3(0.9f, 2.9f, 0.3f), new Vector3(0.95f, 0.85f, 0.95f), leaves, 4, 7);
-        Shapes.Ellipsoid(detail, new Vector3(-0.7f, 3.0f, -0.5f), new Vector3(1.0f, 0.9f, 1.0f), leaves, 4, 7);
-        Shapes.Ellipsoid(detail, new Vector3(0.2f, 4.45f, -0.2f), new Vector3(0.9f, 0.8f, 0.9f), leaves, 4, 7);
+        var crown = (Center: new Vector3(0f, 3.5f, 0f), Radii: new Vector3(1.6f, 1.45f, 1.6f));
+        Shapes.Lathe(near, Vector3.Zero, new Vector3(0f, 2.4f, 0f), [new(0f, 0.26f), new(0.15f, 0.18f), new(1f, 0.13f), new(1f, 0f)], bark.Faceted(0.06f), 7);
+        Shapes.Limb(near, new Vector3(0f, 1.7f, 0f), new Vector3(0.6f, 2.5f, 0.1f), 0.09f, 0.06f, bark.Faceted(), 5);
+        Shapes.Ellipsoid(near, crown.Center, crown.Radii, leaves, 5, 8);
+        Shapes.Ellipsoid(near, new Vector3(0.9f, 2.9f, 0.3f), new Vector3(0.95f, 0.85f, 0.95f), leaves, 4, 7);
+        Shapes.Ellipsoid(near, new Vector3(-0.7f, 3.0f, -0.5f), new Vector3(1.0f, 0.9f, 1.0f), leaves, 4, 7);
+        Shapes.Ellipsoid(near, new Vector3(0.2f, 4.45f, -0.2f), new Vector3(0.9f, 0.8f, 0.9f), leaves, 4, 7);
+
+        // The trunk's ends are in the ground and in the crown, so it has no caps.
+        Shapes.Lathe(far, Vector3.Zero, new Vector3(0f, 2.35f, 0f), [new(0f, 0.12f), new(1f, 0.1f)], bark.Faceted(), 3);
+        Shapes.Ellipsoid(far, crown.Center, crown.Radii, leaves, 4, 6);
     }
 
     private static void Pine(MeshBuilder b)
     {
-        Shapes.Cylinder(b, Vector3.Zero, new Vector3(0f, 1.2f, 0f), 0.2f, Solid(Hex("#7A4E33")).Faceted(), 6, 0.15f);
+        // The trunk's ends are in the ground and in the lowest cone.
+        Shapes.Lathe(b, Vector3.Zero, new Vector3(0f, 1.2f, 0f), [new(0f, 0.2f), new(1f, 0.15f)], Solid(Hex("#7A4E33")).Faceted(), 6);
         var needles = Solid(Hex("#3E8F52")).Faceted(0.08f);
         for (int i = 0; i < 3; i++)
         {
@@ -75,58 +98,67 @@ public static class PropModels
         }
     }
 
-    /// <summary>A lamp whose stand-in is its own shape with square and triangular sections, each
-    /// drawn a little thinner than the eight- and six-sided relief in <paramref name="detail"/>, so near
-    /// the camera the relief covers it.</summary>
-    private static void Lamp(MeshBuilder b, MeshBuilder detail)
+    /// <summary>A lamp: near, a turned base, a tapering eight-sided post, the curled arm and the
+    /// shade over its glowing bowl; from afar a square post, a bent three-sided arm and a
+    /// four-sided head, shade above and glow below, each a little thinner than the relief.</summary>
+    private static void Lamp(MeshBuilder near, MeshBuilder far)
     {
         var iron = Solid(Hex("#3D5A66")).Faceted(0.04f);
-        var glow = Solid(Hex("#FFE9A8"));
+        var glow = Hex("#FFE9A8");
         var head = new Vector3(0f, 4.45f, 0.95f);
-        Shapes.Cylinder(b, new Vector3(0f, 0.05f, 0f), new Vector3(0f, 4.25f, 0f), 0.05f, iron, 4);
-        Arm(b, 0.028f, 3);
-        Hood(b, 0.85f, 4);
-        Shapes.Cylinder(detail, Vector3.Zero, new Vector3(0f, 0.4f, 0f), 0.2f, iron, 8, 0.14f);
-        Shapes.Cylinder(detail, new Vector3(0f, 0.4f, 0f), new Vector3(0f, 4.3f, 0f), 0.08f, iron, 8, 0.06f);
-        Arm(detail, 0.05f, 6);
-        Hood(detail, 1f, 8);
+        // The post stands in its base and ends in the arm, so neither has caps where they meet.
+        Shapes.Lathe(near, Vector3.Zero, new Vector3(0f, 0.4f, 0f), [new(0f, 0.2f), new(1f, 0.14f), new(1f, 0f)], iron, 8);
+        Shapes.Lathe(near, new Vector3(0f, 0.4f, 0f), new Vector3(0f, 4.3f, 0f), [new(0f, 0.08f), new(1f, 0.06f)], iron, 8);
+        Quadruped.Horn(near, new Vector3(0f, 4.2f, 0f), Vector3.UnitY, new Vector3(-1f, 0f, 0f), 1.1f, 0.05f, -24f, iron, 5, 0.8f, 6);
+        Shapes.Lathe(near, head + new Vector3(0f, -0.35f, 0f), head + new Vector3(0f, 0.1f, 0f),
+            [new(0f, 0f), new(0f, 0.22f), new(0.5f, 0.3f), new(1f, 0.08f), new(1f, 0f)], iron, 8);
+        Shapes.Lathe(near, head + new Vector3(0f, -0.5f, 0f), head + new Vector3(0f, -0.2f, 0f),
+            [new(0f, 0f), new(0.3f, 0.17f), new(1f, 0.2f), new(1f, 0f)], Solid(glow), 8);
 
-        void Arm(MeshBuilder mesh, float radius, int sides) =>
-            Quadruped.Horn(mesh, new Vector3(0f, 4.2f, 0f), Vector3.UnitY, new Vector3(-1f, 0f, 0f), 1.1f, radius, -24f, iron, 5, 0.8f, sides);
-
-        // The shade and its glowing bowl; the stand-in's is scaled in by `scale` about the lamp's axis.
-        void Hood(MeshBuilder mesh, float scale, int sides)
-        {
-            float inset = (1f - scale) * 0.1f;
-            Shapes.Lathe(mesh, head + new Vector3(0f, -0.35f + inset, 0f), head + new Vector3(0f, 0.1f - inset, 0f),
-                [new(0f, 0f), new(0f, 0.22f * scale), new(0.5f, 0.3f * scale), new(1f, 0.08f * scale), new(1f, 0f)], iron, sides);
-            Shapes.Lathe(mesh, head + new Vector3(0f, -0.5f + inset, 0f), head + new Vector3(0f, -0.2f - inset, 0f),
-                [new(0f, 0f), new(0.3f, 0.17f * scale), new(1f, 0.2f * scale), new(1f, 0f)], glow, sides);
-        }
+        Shapes.Lathe(far, Vector3.Zero, new Vector3(0f, 4.3f, 0f), [new(0f, 0.06f), new(1f, 0.045f)], iron, 4);
+        // The arm through the bend and the tip of the curled one, as two open bars.
+        Span<Vector3> arm = [new(0f, 4.2f, 0f), new(0f, 4.76f, 0.25f), new(0f, 4.8f, 0.68f)];
+        for (int i = 0; i < 2; i++) Shapes.Lathe(far, arm[i], arm[i + 1], [new(0f, 0.03f), new(1f, 0.03f)], iron, 3);
+        var shade = (Paint)((c, n) => n.Y < 0f ? glow : iron(c, n));
+        Shapes.Lathe(far, head + new Vector3(0f, -0.45f, 0f), head + new Vector3(0f, 0.08f, 0f), [new(0f, 0f), new(0.35f, 0.24f), new(1f, 0f)], shade, 4);
     }
 
-    private static void Bench(MeshBuilder b)
+    /// <summary>Near, bevelled slats on an iron frame; from afar a plain seat, back and two sides.</summary>
+    private static void Bench(MeshBuilder near, MeshBuilder far)
     {
         var wood = Solid(Wood).Faceted(0.06f);
         var iron = Solid(Hex("#3D4450")).Faceted();
-        for (int i = 0; i < 3; i++) Shapes.Box(b, new Vector3(0f, 0.45f, -0.18f + i * 0.16f), new Vector3(1.8f, 0.05f, 0.13f), wood, 0.015f);
+        var back = Rotations.FromEuler(-12f, 0f, 0f);
+        for (int i = 0; i < 3; i++) Shapes.Box(near, new Vector3(0f, 0.45f, -0.18f + i * 0.16f), new Vector3(1.8f, 0.05f, 0.13f), wood, 0.015f);
         for (int i = 0; i < 2; i++)
-            Shapes.Box(b, new Vector3(0f, 0.66f + i * 0.17f, -0.3f - i * 0.03f), new Vector3(1.8f, 0.13f, 0.045f), wood, 0.015f, Rotations.FromEuler(-12f, 0f, 0f));
+            Shapes.Box(near, new Vector3(0f, 0.66f + i * 0.17f, -0.3f - i * 0.03f), new Vector3(1.8f, 0.13f, 0.045f), wood, 0.015f, back);
         foreach (float x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
         {
-            Shapes.Box(b, new Vector3(x, 0.22f, 0.14f), new Vector3(0.07f, 0.44f, 0.07f), iron);
-            Shapes.Box(b, new Vector3(x, 0.45f, -0.28f), new Vector3(0.07f, 0.9f, 0.07f), iron, 0f, Rotations.FromEuler(-10f, 0f, 0f));
-            Shapes.Box(b, new Vector3(x, 0.41f, -0.05f), new Vector3(0.07f, 0.05f, 0.5f), iron);
+            Shapes.Box(near, new Vector3(x, 0.22f, 0.14f), new Vector3(0.07f, 0.44f, 0.07f), iron);
+            Shapes.Box(near, new Vector3(x, 0.45f, -0.28f), new Vector3(0.07f, 0.9f, 0.07f), iron, 0f, Rotations.FromEuler(-10f, 0f, 0f));
+            Shapes.Box(near, new Vector3(x, 0.41f, -0.05f), new Vector3(0.07f, 0.05f, 0.5f), iron);
+            Shapes.Box(far, new Vector3(x, 0.22f, -0.05f), new Vector3(0.06f, 0.42f, 0.36f), iron);
         }
+        Shapes.Box(far, new Vector3(0f, 0.45f, -0.02f), new Vector3(1.76f, 0.04f, 0.42f), wood);
+        Shapes.Box(far, new Vector3(0f, 0.745f, -0.315f), new Vector3(1.76f, 0.28f, 0.03f), wood, 0f, back);
     }
 
-    private static void LitterBin(MeshBuilder b)
+    /// <summary>A bin turned in one piece: near, eight-sided, the body, the rim over it and the dark
+    /// opening on top, with a yellow label on the front face; from afar six-sided, the body
+    /// flaring into the rim under a dark lid.</summary>
+    private static void LitterBin(MeshBuilder near, MeshBuilder far)
     {
-        var green = Solid(Hex("#3E8F52")).Faceted(0.04f);
-        Shapes.Cylinder(b, Vector3.Zero, new Vector3(0f, 0.8f, 0f), 0.26f, green, 10, 0.3f);
-        Shapes.Cylinder(b, new Vector3(0f, 0.78f, 0f), new Vector3(0f, 0.9f, 0f), 0.33f, Solid(Hex("#2F6E40")).Faceted(), 10, 0.3f);
-        Shapes.Cylinder(b, new Vector3(0f, 0.85f, 0f), new Vector3(0f, 0.91f, 0f), 0.18f, Solid(Palette.Ink), 10);
-        Shapes.Box(b, new Vector3(0f, 0.45f, 0.29f), new Vector3(0.2f, 0.2f, 0.02f), Solid(Hex("#F2C94C")));
+        Color green = Hex("#3E8F52"), rim = Hex("#2F6E40");
+        var paint = ((Paint)((c, n) => c.Y < 0.77f ? green : n.Y > 0.9f && new Vector2(c.X, c.Z).Length() < 0.17f ? Palette.Ink : rim)).Faceted(0.04f);
+        // Turned an eighth of a side so a face, not a corner, looks along +Z for the label.
+        var turn = new Vector3(MathF.Cos(MathF.PI / 8f), 0f, MathF.Sin(MathF.PI / 8f));
+        Shapes.Lathe(near, Vector3.Zero, new Vector3(0f, 0.9f, 0f),
+            [new(0f, 0f), new(0f, 0.26f), new(0.78f / 0.9f, 0.3f), new(0.8f / 0.9f, 0.33f), new(1f, 0.33f), new(1f, 0.18f), new(1f, 0f)], paint, 8, 1f, turn);
+        Shapes.Lathe(far, Vector3.Zero, new Vector3(0f, 0.9f, 0f), [new(0f, 0f), new(0f, 0.25f), new(0.78f / 0.9f, 0.28f), new(1f, 0.3f), new(1f, 0f)], paint, 6);
+        // The front face's distance from the axis at height y, as the body widens upwards.
+        float Face(float y) => (0.26f + 0.04f * y / 0.78f) * MathF.Cos(MathF.PI / 8f) + 0.004f;
+        Shapes.Panel(near, [new(-0.1f, 0.35f, Face(0.35f)), new(0.1f, 0.35f, Face(0.35f)), new(0.1f, 0.55f, Face(0.55f)), new(-0.1f, 0.55f, Face(0.55f))],
+            new Vector3(0f, -0.05f, 1f), Solid(Hex("#F2C94C")), 0f);
     }
 
     /// <summary>The wheelie bin the goat carries and throws: green, lidded, two wheels and a handle.</summary>
@@ -135,47 +167,57 @@ public static class PropModels
         var body = Solid(Hex("#4FA85B")).Faceted(0.04f);
         Shapes.Hull(b, [new(-0.3f, 0.06f, 0.26f), new(0.3f, 0.06f, 0.26f), new(0.36f, 1.0f, 0.31f), new(-0.36f, 1.0f, 0.31f)], body);
         Shapes.Box(b, new Vector3(0f, 1.04f, 0.02f), new Vector3(0.7f, 0.08f, 0.8f), Solid(Hex("#3C8A47")).Faceted(), 0.02f);
-        Shapes.Box(b, new Vector3(0f, 1.0f, -0.38f), new Vector3(0.56f, 0.06f, 0.06f), Solid(Palette.Ink), 0.02f);
+        Shapes.Box(b, new Vector3(0f, 1.0f, -0.38f), new Vector3(0.56f, 0.06f, 0.06f), Solid(Palette.Ink));
         foreach (float x in (ReadOnlySpan<float>)[-0.26f, 0.26f])
-            Shapes.Cylinder(b, new Vector3(x - 0.04f * MathF.Sign(x), 0.11f, -0.3f), new Vector3(x + 0.05f * MathF.Sign(x), 0.11f, -0.3f), 0.11f, Solid(Tyre), 10);
+            Shapes.Cylinder(b, new Vector3(x - 0.04f * MathF.Sign(x), 0.11f, -0.3f), new Vector3(x + 0.05f * MathF.Sign(x), 0.11f, -0.3f), 0.11f, Solid(Tyre), 8);
         Shapes.Panel(b, [new(-0.15f, 0.55f, 0.29f), new(0.15f, 0.55f, 0.29f), new(0.16f, 0.8f, 0.3f), new(-0.16f, 0.8f, 0.3f)], new Vector3(0f, -0.05f, 1f), Solid(Hex("#F3F1EC")), 0.01f);
     }
 
-    private static void Crate(MeshBuilder b)
+    /// <summary>A crate: the plain box always; the planks along its twelve edges and a diagonal
+    /// brace on two faces in <paramref name="detail"/>.</summary>
+    private static void Crate(MeshBuilder b, MeshBuilder detail)
     {
         const float s = 0.8f, e = 0.09f;
         Shapes.Box(b, new Vector3(0f, s / 2f, 0f), new Vector3(s - 0.04f, s - 0.04f, s - 0.04f), Solid(Wood).Faceted(0.06f));
         var frame = Solid(WoodDark).Faceted(0.06f);
-        // The twelve edges as planks, and a diagonal brace on two faces.
         foreach (float a in (ReadOnlySpan<float>)[-1f, 1f])
             foreach (float c in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 float p = a * (s - e) / 2f, q = c * (s - e) / 2f;
-                Shapes.Box(b, new Vector3(p, s / 2f, q), new Vector3(e, s, e), frame);
-                Shapes.Box(b, new Vector3(0f, s / 2f + p, q), new Vector3(s, e, e), frame);
-                Shapes.Box(b, new Vector3(p, s / 2f + q, 0f), new Vector3(e, e, s), frame);
+                Shapes.Box(detail, new Vector3(p, s / 2f, q), new Vector3(e, s, e), frame);
+                Shapes.Box(detail, new Vector3(0f, s / 2f + p, q), new Vector3(s, e, e), frame);
+                Shapes.Box(detail, new Vector3(p, s / 2f + q, 0f), new Vector3(e, e, s), frame);
             }
         foreach (float z in (ReadOnlySpan<float>)[-1f, 1f])
-            Shapes.Box(b, new Vector3(0f, s / 2f, z * s / 2f), new Vector3(s * 1.2f, e * 0.9f, 0.03f), frame, 0f, Rotations.FromEuler(0f, 0f, 45f));
+            Shapes.Box(detail, new Vector3(0f, s / 2f, z * s / 2f), new Vector3(s * 1.2f, e * 0.9f, 0.03f), frame, 0f, Rotations.FromEuler(0f, 0f, 45f));
     }
 
     private static void Cone(MeshBuilder b)
     {
-        Shapes.Box(b, new Vector3(0f, 0.025f, 0f), new Vector3(0.42f, 0.05f, 0.42f), Solid(Palette.Ink), 0.02f);
+        Shapes.Box(b, new Vector3(0f, 0.025f, 0f), new Vector3(0.42f, 0.05f, 0.42f), Solid(Palette.Ink));
         Paint bands = (c, _) => c.Y is > 0.22f and < 0.3f or > 0.42f and < 0.5f ? Hex("#FAFAF5") : Hex("#F47A2A");
-        Shapes.Lathe(b, new Vector3(0f, 0.05f, 0f), new Vector3(0f, 0.72f, 0f), [new(0f, 0f), new(0f, 0.17f), new(0.25f, 0.13f), new(0.5f, 0.09f), new(1f, 0.03f), new(1f, 0f)], bands.Faceted(0.03f), 10);
+        Shapes.Lathe(b, new Vector3(0f, 0.05f, 0f), new Vector3(0f, 0.72f, 0f), [new(0f, 0.17f), new(0.25f, 0.13f), new(0.5f, 0.09f), new(1f, 0.03f), new(1f, 0f)], bands.Faceted(0.03f), 8);
     }
 
-    private static void Fence(MeshBuilder b)
+    /// <summary>A picket fence piece: near, two bevelled rails and seven pickets with pointed tops;
+    /// from afar two plain rails and each picket a flat pointed board on either face, a little
+    /// inside the relief.</summary>
+    private static void Fence(MeshBuilder near, MeshBuilder far)
     {
         var paint = Solid(Hex("#F4EBD9")).Faceted(0.05f);
-        foreach (float y in (ReadOnlySpan<float>)[0.35f, 0.8f]) Shapes.Box(b, new Vector3(0f, y, -0.04f), new Vector3(2f, 0.1f, 0.05f), paint, 0.01f);
-        // Pickets with pointed tops.
+        foreach (float y in (ReadOnlySpan<float>)[0.35f, 0.8f])
+        {
+            Shapes.Box(near, new Vector3(0f, y, -0.04f), new Vector3(2f, 0.1f, 0.05f), paint, 0.01f);
+            Shapes.Box(far, new Vector3(0f, y, -0.04f), new Vector3(1.98f, 0.086f, 0.04f), paint);
+        }
         for (int i = 0; i < 7; i++)
         {
             float x = -0.9f + i * 0.3f;
-            Shapes.Box(b, new Vector3(x, 0.5f, 0f), new Vector3(0.11f, 1f, 0.04f), paint, 0.01f);
-            Shapes.Box(b, new Vector3(x, 1f, 0f), new Vector3(0.078f, 0.078f, 0.04f), paint, 0f, Rotations.FromEuler(0f, 0f, 45f));
+            Shapes.Box(near, new Vector3(x, 0.5f, 0f), new Vector3(0.11f, 1f, 0.04f), paint);
+            Shapes.Box(near, new Vector3(x, 1f, 0f), new Vector3(0.078f, 0.078f, 0.04f), paint, 0f, Rotations.FromEuler(0f, 0f, 45f));
+            foreach (float z in (ReadOnlySpan<float>)[-0.017f, 0.017f])
+                Shapes.Panel(far, [new(x - 0.052f, 0f, z), new(x + 0.052f, 0f, z), new(x + 0.052f, 0.99f, z), new(x, 1.045f, z), new(x - 0.052f, 0.99f, z)],
+                    new Vector3(0f, 0f, z), paint, 0f);
         }
     }
 
@@ -212,12 +254,12 @@ public static class PropModels
         var body = Solid(Hex("#3F7FB5")).Faceted(0.04f);
         Shapes.Hull(b, [new(-0.75f, 0.2f, 0.85f), new(0.75f, 0.2f, 0.85f), new(0.95f, 1.35f, 0.95f), new(-0.9f, 1.25f, 0.95f)], body);
         foreach (float z in (ReadOnlySpan<float>)[-0.45f, 0.45f])
-            Shapes.Box(b, new Vector3(0f, 1.34f, z * 0.98f + 0.02f), new Vector3(1.92f, 0.06f, 0.88f), Solid(Hex("#2F3A46")).Faceted(), 0.02f, Rotations.FromEuler(0f, 0f, -3f));
+            Shapes.Box(b, new Vector3(0f, 1.34f, z * 0.98f + 0.02f), new Vector3(1.92f, 0.06f, 0.88f), Solid(Hex("#2F3A46")).Faceted(), 0f, Rotations.FromEuler(0f, 0f, -3f));
         foreach (float x in (ReadOnlySpan<float>)[-0.9f, 0.9f])
             Shapes.Box(b, new Vector3(x * 1.02f, 1.0f, 0f), new Vector3(0.08f, 0.12f, 1.6f), Solid(Hex("#2F5C86")));
         foreach (float x in (ReadOnlySpan<float>)[-0.7f, 0.7f])
             foreach (float z in (ReadOnlySpan<float>)[-0.6f, 0.6f])
-                Shapes.Cylinder(b, new Vector3(x, 0.1f, z - 0.05f), new Vector3(x, 0.1f, z + 0.05f), 0.1f, Solid(Tyre), 8);
+                Shapes.Cylinder(b, new Vector3(x, 0.1f, z - 0.05f), new Vector3(x, 0.1f, z + 0.05f), 0.1f, Solid(Tyre), 6);
         Shapes.Panel(b, [new(-0.5f, 0.5f, 0.87f), new(0.5f, 0.5f, 0.87f), new(0.55f, 0.9f, 0.89f), new(-0.55f, 0.9f, 0.89f)], new Vector3(0f, -0.15f, 1f), Solid(Hex("#F2C94C")), 0.01f);
     }
 }
