@@ -67,9 +67,8 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>Metres from the camera within which this renderer is not drawn: a coarse stand-in
     /// that a detailed part with the same <see cref="drawDistance"/> replaces near the camera.
-    /// Both distances are to the renderer's object's position, or for a part merged into a
-    /// <see cref="StaticBatch"/>, along the ground to the centre of its batch cell, so parts that
-    /// swap at one place swap together.</summary>
+    /// Both distances are to the renderer's object's position, so parts of one object swap at
+    /// one place. A renderer with a finite range is never merged into a <see cref="StaticBatch"/>.</summary>
     public float minDrawDistance;
 
     private Material? ownMaterial;

@@ -239,11 +239,6 @@ public sealed class RenderFrame
             foreach (var chunk in batch.Chunks)
             {
                 if (chunk.Mesh is null) continue;
-                if (!chunk.InRange(CameraPosition))
-                {
-                    Culled++;
-                    continue;
-                }
                 var bounds = chunk.Bounds;
                 if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
                 // One draw per stretch of runs facing the camera; runs seen only from behind are skipped.

@@ -5,16 +5,15 @@ namespace Gorvantix.Engine.Rendering;
 
 /// <summary>Merges the meshes of the opaque renderers below its object (itself included) into a few
 /// large meshes, so a city block of hundreds of parts costs a handful of draw calls. Parts are
-/// grouped by material, by square cells of the ground (<see cref="cellSize"/>, by each part's
-/// position) and by their draw range, so chunks out of view are still culled, a chunk holds at most
-/// 65,535 vertices, and detail drawn only near the camera (or far stand-ins hidden near it) comes
-/// and goes a cell at a time: a ranged chunk is drawn while the camera's distance to its cell's
-/// centre lies within the range.
+/// grouped by material and by square cells of the ground (<see cref="cellSize"/>), so chunks out of
+/// view are still culled, and a chunk holds at most 65,535 vertices.
 ///
 /// Built at Start, once every part below has woken. The parts are static from then on: moving
 /// one, or changing its colour, shows only after <see cref="Build"/> is called again. Switching a
 /// part off or on (or destroying it) rebuilds its chunk at the end of that frame. Renderers added
-/// below later and renderers with transparent materials are drawn on their own as usual.</summary>
+/// below later, renderers with transparent materials and those drawn only over a range of
+/// distances (near detail, far stand-ins) are drawn on their own as usual, each culled and
+/// swapped at its own distance.</summary>
 public sealed class StaticBatch : Behaviour
 {
     public const int MaxVertices = ushort.MaxValue;
@@ -41,18 +40,18 @@ public sealed class StaticBatch : Behaviour
     {
         var released = RenderWorld.Current.ReleasedMeshes;
         Release(released);
-        var groups = new Dictionary<(Material Material, int X, int Z, float From, float To), List<MeshRenderer>>();
+        var groups = new Dictionary<(Material Material, int X, int Z), List<MeshRenderer>>();
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
         {
-            if (!renderer.IsActiveAndEnabled || renderer.EffectiveMaterial.IsTransparent || renderer.Batch is not null) continue;
-            var at = renderer.Transform.Position;
-            var key = (renderer.EffectiveMaterial, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize), renderer.minDrawDistance, renderer.drawDistance);
+            if (!renderer.IsActiveAndEnabled || renderer.EffectiveMaterial.IsTransparent || renderer.Batch is not null
+                || float.IsFinite(renderer.drawDistance) || renderer.minDrawDistance > 0f) continue;
+            var center = renderer.WorldBounds.Center;
+            var key = (renderer.EffectiveMaterial, (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Z / cellSize));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
             list.Add(renderer);
         }
         foreach (var (key, renderers) in groups)
         {
-            var cellCenter = new Vector2(key.X + 0.5f, key.Z + 0.5f) * cellSize;
             StaticBatchChunk? chunk = null;
             int vertices = 0;
             foreach (var renderer in renderers)
@@ -60,7 +59,7 @@ public sealed class StaticBatch : Behaviour
                 int count = renderer.Geometry.Vertices.Length;
                 if (chunk is null || vertices + count > MaxVertices)
                 {
-                    chunk = new StaticBatchChunk(this, key.Material, cellCenter, key.From, key.To);
+                    chunk = new StaticBatchChunk(this, key.Material);
                     chunks.Add(chunk);
                     vertices = 0;
                 }
@@ -92,36 +91,18 @@ public sealed class StaticBatch : Behaviour
     }
 }
 
-/// <summary>One merged mesh of a <see cref="StaticBatch"/>: the parts of one material and draw range
-/// in one cell, in world space.</summary>
+/// <summary>One merged mesh of a <see cref="StaticBatch"/>: the parts of one material in one cell,
+/// in world space.</summary>
 public sealed class StaticBatchChunk
 {
-    internal StaticBatchChunk(StaticBatch owner, Material material, Vector2 cellCenter, float minDrawDistance, float drawDistance)
+    internal StaticBatchChunk(StaticBatch owner, Material material)
     {
         Owner = owner;
         Material = material;
-        CellCenter = cellCenter;
-        MinDrawDistance = minDrawDistance;
-        DrawDistance = drawDistance;
     }
 
     public StaticBatch Owner { get; }
     public Material Material { get; }
-
-    /// <summary>The centre of the chunk's ground cell (X, Z), from which its draw range is measured.</summary>
-    public Vector2 CellCenter { get; }
-
-    /// <summary>The draw range its parts share (see <see cref="MeshRenderer.minDrawDistance"/>).</summary>
-    public float MinDrawDistance { get; }
-    public float DrawDistance { get; }
-
-    /// <summary>Whether a camera at <paramref name="camera"/> is within the draw range, measured
-    /// along the ground to the cell's centre.</summary>
-    public bool InRange(Vector3 camera)
-    {
-        float d = Vector2.DistanceSquared(new Vector2(camera.X, camera.Z), CellCenter);
-        return d <= DrawDistance * DrawDistance && d >= MinDrawDistance * MinDrawDistance;
-    }
 
     /// <summary>The merged geometry of the parts now switched on; none when all are off. Its
     /// triangles are ordered by the way they face (see <see cref="Facings"/>).</summary>

@@ -47,30 +47,23 @@ public sealed class StaticBatchTests : RenderFixture
         Assert.All(Frame.Opaque.ToArray(), d => Assert.False(d.WorldSpace));
     }
 
-    [Theory]
-    [InlineData(5f, "detail")]
-    [InlineData(35f, "detail")]
-    [InlineData(45f, "stand-in")]
-    [InlineData(300f, "stand-in")]
-    public void Near_detail_and_its_far_stand_in_batch_apart_and_swap_together_at_the_cell_centre(float cameraDistance, string drawn)
+    [Fact]
+    public void Parts_drawn_over_a_range_of_distances_stay_out_of_the_batch()
     {
-        // Both parts of each house sit in the cell whose centre is 32 m ahead (cells of 64 m from
-        // z = 0), whatever their own positions; the swap happens 40 m from that centre.
         var root = new SceneObject("Street");
-        foreach (float x in (ReadOnlySpan<float>)[5f, 20f])
-        {
-            var detail = Renderer(new Vector3(x, 0f, 40f), brick, parent: root.Transform);
-            detail.drawDistance = 40f;
-            var standIn = Renderer(new Vector3(x, 0f, 60f), roof, parent: root.Transform);
-            standIn.minDrawDistance = 40f;
-        }
+        Renderer(new Vector3(0f, 0f, 20f), brick, parent: root.Transform);
+        var sign = Renderer(new Vector3(0f, 2f, 20f), brick, parent: root.Transform);
+        sign.drawDistance = 10f;
+        var standIn = Renderer(new Vector3(0f, 4f, 20f), roof, parent: root.Transform);
+        standIn.minDrawDistance = 10f;
         var batch = root.AddComponent<StaticBatch>();
         Host.Step();
-        Assert.Equal(2, batch.Chunks.Length);
-        Camera.Transform.Position = new Vector3(32f, 0f, 32f - cameraDistance);
+        Assert.Equal(1, batch.SourceCount);
+        Assert.Null(sign.Batch);
+        Assert.Null(standIn.Batch);
         Build();
-        Assert.All(Frame.Opaque.ToArray(), d => Assert.Equal(drawn == "detail" ? brick : roof, d.Material));
-        Assert.NotEmpty(Frame.Opaque.ToArray());
+        // The batch and the stand-in; the sign, 20 m off, is left out.
+        Assert.Equal([brick, roof], Frame.Opaque.ToArray().Select(d => d.Material).Order(Comparer<Material>.Create((a, b) => string.CompareOrdinal(a.name, b.name))));
     }
 
     [Theory]
