@@ -50,7 +50,7 @@ public static class CityModels
     /// <summary>Metres from the camera within which a building shows its relief (window frames,
     /// panes, sills and flower boxes, trim bands, door knob and step); farther off, the facade
     /// picture under that relief stands in.</summary>
-    public const float DetailDistance = 70f;
+    public const float DetailDistance = 45f;
 
     /// <summary>A building in two parts: the shell, drawn at any distance and batched with the city
     /// (walls showing the facade picture, the roof cap and its clutter, the doors, the shop window

@@ -27,7 +27,7 @@ public static class PropModels
 
     /// <summary>Metres from the camera beyond which a stand-in is not drawn at all: fog leaves a
     /// tenth of its colour at 200 m, where a lamp is a few pixels tall.</summary>
-    public const float VisibleDistance = 200f;
+    public const float VisibleDistance = 150f;
 
     /// <summary>Where a stand-in takes over from the relief it replaces: a metre short of
     /// <see cref="DetailDistance"/>. Each is measured to the centre of its own bounds, so the two
