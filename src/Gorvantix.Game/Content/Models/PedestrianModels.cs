@@ -57,8 +57,8 @@ public static class PedestrianModels
     public const float NearDistance = 30f;
 
     /// <summary>Where the far body takes over: a metre short of <see cref="NearDistance"/>. Each
-    /// part is measured to the centre of its own bounds, head and feet nearly a metre from the
-    /// body's, so the two overlap there rather than leave a part missing.</summary>
+    /// part is measured to its own bone, head and feet nearly a metre from the hips, so the two
+    /// overlap there rather than leave a part missing.</summary>
     private const float FarDistance = NearDistance - 1f;
 
     /// <summary>Metres from the camera beyond which a person is not drawn at all: deep in the fog,

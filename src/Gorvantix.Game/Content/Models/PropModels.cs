@@ -25,12 +25,12 @@ public static class PropModels
     /// hundreds along the kerbs cost little beyond the nearest streets.</summary>
     public const float DetailDistance = 40f;
 
-    /// <summary>Metres from the camera beyond which a stand-in is not drawn at all: fog leaves a
-    /// tenth of its colour at 200 m, where a lamp is a few pixels tall.</summary>
+    /// <summary>Metres from the camera beyond which a stand-in is not drawn at all: the city's fog
+    /// leaves about a quarter of its colour at 150 m, where a lamp is a thin stroke.</summary>
     public const float VisibleDistance = 150f;
 
     /// <summary>Where a stand-in takes over from the relief it replaces: a metre short of
-    /// <see cref="DetailDistance"/>. Each is measured to the centre of its own bounds, so the two
+    /// <see cref="DetailDistance"/>. Each is measured to its own part's position, so the two
     /// overlap for that metre rather than leave a shell where neither is drawn.</summary>
     internal const float StandInDistance = DetailDistance - 1f;
 
