@@ -177,9 +177,12 @@ internal sealed partial class PhysicsSimulation
                 continue;
             }
             if (!body.FreezesPosition) continue;
+            // Written only when the step moved a frozen axis: setting a Jitter body's position
+            // re-files it in the broad phase.
             var free = body.FreeLinearAxes;
-            native.Position = center * free + body.PreStepCenter * (Vector3.One - free);
-            native.Velocity = velocity * free;
+            var held = center * free + body.PreStepCenter * (Vector3.One - free);
+            if (held != center) native.Position = held;
+            if (velocity * free != velocity) native.Velocity = velocity * free;
         }
     }
 

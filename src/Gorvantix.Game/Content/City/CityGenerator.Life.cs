@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Kits.Pedestrians;
 using Gorvantix.Engine.Kits.Traffic;
@@ -105,6 +106,8 @@ public sealed partial class CityGenerator
         capsule.Center = new Vector3(0f, 0.85f, 0f);
         person.AddComponent<RigidBody>().Mass = 70f;
         person.AddComponent<PedestrianGait>();
+        // The walker moves the body; the walk clip's own travel would carry them on at twice the pace.
+        person.GetComponent<Animator>()!.applyRootMotion = false;
         return person;
     }
 }

@@ -189,9 +189,17 @@ public sealed class CityTests(CityTests.SharedCity city) : IClassFixture<CityTes
         var last = cars.Select(c => c.Transform.Position).ToArray();
         float worstOffRoad = 0f;
         int walking = 0;
+        var whereWalked = people.Select(p => p.Transform.Position).ToArray();
+        float fastestWalk = 0f;   // metres a second over the walker's own speed
         for (int second = 0; second < 60; second++)
         {
             City.Host.RunFor(1);
+            for (int i = 0; i < people.Count; i++)
+            {
+                var walked = people[i].Transform.Position - whereWalked[i];
+                whereWalked[i] = people[i].Transform.Position;
+                fastestWalk = MathF.Max(fastestWalk, new Vector2(walked.X, walked.Z).Length() / people[i].GetComponent<PedestrianWalker>()!.WalkSpeed);
+            }
             for (int i = 0; i < cars.Count; i++)
             {
                 var p = cars[i].Transform.Position;
@@ -210,6 +218,8 @@ public sealed class CityTests(CityTests.SharedCity city) : IClassFixture<CityTes
         float offRoute = people.Max(p => City.Generator.Walkways!.DistanceToRoute(p.Transform.Position));
         Assert.True(offRoute < 1.5f, $"a pedestrian strayed {offRoute:F2} m from the sidewalks");
         Assert.True(walking > people.Count * 3 / 4, $"only {walking} of {people.Count} pedestrians play their walk");
+        // The walker moves a person; the walk clip's own travel must not carry them on as well.
+        Assert.True(fastestWalk < 1.05f, $"a pedestrian covered {fastestWalk:F2} times its walking speed in a second");
         Assert.All(people, p => Assert.True(p.GetComponent<PedestrianWalker>()!.Enabled));
     }
 }
