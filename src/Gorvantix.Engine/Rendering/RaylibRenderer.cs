@@ -19,9 +19,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 {
     /// <summary>Triangles sent between flushes of the opaque pass. Software GL rasterises only what
     /// has been flushed, on its own threads: flushing every few thousand triangles keeps them busy
-    /// while this thread still shades and sets up the rest (a city frame went from ≈50 to ≈38 ms).
-    /// A hardware driver takes a flush as a cheap hand-over of queued commands.</summary>
-    private const int FlushTriangles = 20_000;
+    /// while this thread still shades and sets up the rest (a city frame of 300k triangles went
+    /// from ≈50 to ≈38 ms). A hardware driver takes a flush as a cheap hand-over of queued commands.</summary>
+    private const int FlushTriangles = 10_000;
 
     private readonly Dictionary<string, byte[]> utf8Cache = [];
     private readonly UiRenderer ui = new();

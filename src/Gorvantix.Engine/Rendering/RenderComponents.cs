@@ -19,6 +19,7 @@ public sealed class RenderWorld : ILateFrameSystem
     public List<ParticleSystem> ParticleSystems { get; } = [];
     public List<BlobShadow> Shadows { get; } = [];
     public List<StaticBatch> StaticBatches { get; } = [];
+    public List<Occluder> Occluders { get; } = [];
 
     /// <summary>Meshes no longer drawn (replaced static batches); the renderer frees their GPU copies.</summary>
     internal List<Mesh> ReleasedMeshes { get; } = [];

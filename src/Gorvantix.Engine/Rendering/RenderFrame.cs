@@ -11,6 +11,10 @@ public static class RenderSettings
     /// batches as merged meshes. Off (GORVANTIX_NO_BATCHING=1) draws every object on its own, to
     /// compare the two in the benchmark mode.</summary>
     public static bool Batching { get; set; } = Environment.GetEnvironmentVariable("GORVANTIX_NO_BATCHING") != "1";
+
+    /// <summary>Leave out what the nearest <see cref="Occluder"/>s hide. Off (GORVANTIX_NO_OCCLUSION=1)
+    /// draws everything in view, to compare.</summary>
+    public static bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("GORVANTIX_NO_OCCLUSION") != "1";
 }
 
 /// <summary>Per-instance data as the lit shader reads it: the world matrix (row-vector convention,
@@ -69,6 +73,13 @@ public sealed class RenderFrame
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private readonly List<MeshDraw> newGroups = [];
+    private readonly OcclusionBuffer occlusion = new();
+    private bool occluding;
+    private float[] occluderDistance = new float[64];
+    private Occluder[] occluderOrder = new Occluder[64];
+
+    /// <summary>How many occluders, nearest first, are drawn into the occlusion buffer each frame.</summary>
+    public const int MaxOccluders = 48;
 
     private struct Bucket
     {
@@ -137,6 +148,7 @@ public sealed class RenderFrame
             buckets[i].NearestSquared = float.MaxValue;
         }
 
+        DrawOccluders(world);
         CollectRenderers(world, batching, minRatioSquared);
         if (batching) CollectStaticChunks(world, minRatioSquared);
         SortOpaqueChunks();
@@ -149,12 +161,38 @@ public sealed class RenderFrame
     private bool Visible(in Bounds bounds, float minRatioSquared, out float distanceSquared)
     {
         distanceSquared = Vector3.DistanceSquared(bounds.Center, CameraPosition);
-        if (bounds.Extents.LengthSquared() < minRatioSquared * distanceSquared || !Frustum.Intersects(bounds))
+        if (bounds.Extents.LengthSquared() < minRatioSquared * distanceSquared || !Frustum.Intersects(bounds)
+            || (occluding && occlusion.Hides(bounds)))
         {
             Culled++;
             return false;
         }
         return true;
+    }
+
+    /// <summary>Draws the nearest occluders in view into the occlusion buffer.</summary>
+    private void DrawOccluders(RenderWorld world)
+    {
+        occluding = false;
+        if (!RenderSettings.OcclusionCulling || world.Occluders.Count == 0) return;
+        Grow(ref occluderDistance, world.Occluders.Count);
+        Grow(ref occluderOrder, world.Occluders.Count);
+        int count = 0;
+        foreach (var occluder in world.Occluders)
+        {
+            var box = new Bounds(occluder.center, occluder.size / 2f).Transformed(occluder.Transform.LocalToWorld);
+            if (!Frustum.Intersects(box)) continue;
+            occluderDistance[count] = Vector3.DistanceSquared(box.Center, CameraPosition);
+            occluderOrder[count++] = occluder;
+        }
+        if (count == 0) return;
+        occluderDistance.AsSpan(0, count).Sort(occluderOrder.AsSpan(0, count));
+        occlusion.Clear(ViewProjection, CameraPosition);
+        for (int i = 0; i < Math.Min(count, MaxOccluders); i++)
+        {
+            var occluder = occluderOrder[i];
+            occluding |= occlusion.AddBox(occluder.Transform.LocalToWorld, occluder.center, occluder.size / 2f);
+        }
     }
 
     /// <summary>Grows the buffers to what the world could need at most this frame, so that a view

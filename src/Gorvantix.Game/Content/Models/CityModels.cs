@@ -29,8 +29,17 @@ public static class CityModels
         new(10f, 8f, 2, Hex("#F6E3A1"), Hex("#FFFFFF"), Hex("#58B368"), 5),
     ];
 
-    public static SceneObject Building(BuildingStyle style, Transform? parent = null) =>
-        Plans.Get(style, _ => MakeBuilding(style)).Instantiate(parent);
+    /// <summary>A building, with an occluder a little inside its walls (what stands on them, the
+    /// relief and the awning, stays in front of it), so what lies behind it is not drawn.</summary>
+    public static SceneObject Building(BuildingStyle style, Transform? parent = null)
+    {
+        var building = Plans.Get(style, _ => MakeBuilding(style)).Instantiate(parent);
+        var occluder = building.AddComponent<Occluder>();
+        float height = style.Floors * FloorHeight;
+        occluder.center = new Vector3(0f, height / 2f, 0f);
+        occluder.size = new Vector3(style.Width - 0.2f, height - 0.1f, style.Depth - 0.2f);
+        return building;
+    }
 
     /// <summary>A straight stretch of two-lane road, <paramref name="length"/> metres along Z,
     /// with edge lines and a dashed centre line.</summary>
