@@ -201,7 +201,9 @@ public sealed class RenderFrame
     {
         int renderers = world.Renderers.Count;
         int chunks = 0;
-        foreach (var batch in world.StaticBatches) chunks += batch.Chunks.Length;
+        // A chunk draws at most one stretch of facing runs per run.
+        foreach (var batch in world.StaticBatches)
+            foreach (var chunk in batch.Chunks) chunks += chunk.Facings.Length;
         int stream = 0;
         foreach (var line in world.Lines) stream += line.RibbonVertexCount;
         foreach (var system in world.ParticleSystems) stream += Math.Max(system.maxParticles, system.ParticleCount) * 6;
