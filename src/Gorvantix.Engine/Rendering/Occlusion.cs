@@ -49,7 +49,7 @@ public sealed class OcclusionBuffer
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
         {
-            var local = center + halfSize * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            var local = center + halfSize * CornerSigns(i);
             if (!Project(Vector3.Transform(local, localToWorld), out corners[i])) return false;
         }
         // Only the faces turned to the camera (at most three): the camera's place in the box's own
@@ -77,7 +77,7 @@ public sealed class OcclusionBuffer
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, nearest = float.MaxValue;
         for (int i = 0; i < 8; i++)
         {
-            var corner = bounds.Center + bounds.Extents * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            var corner = bounds.Center + bounds.Extents * CornerSigns(i);
             if (!Project(corner, out var p)) return false;
             minX = MathF.Min(minX, p.X);
             maxX = MathF.Max(maxX, p.X);
@@ -133,6 +133,9 @@ public sealed class OcclusionBuffer
             }
         }
     }
+
+    /// <summary>Corner <paramref name="i"/> of a box as ±1 per axis: bit 0 for X, 1 for Y, 2 for Z.</summary>
+    private static Vector3 CornerSigns(int i) => new((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 }
