@@ -248,14 +248,15 @@ public sealed class RenderFrame
             var mesh = renderer.Geometry;
             // Grouped before culling, so that every group exists from the first frame on.
             int bucket = GroupOf(renderer, mesh, material);
-            var bounds = renderer.WorldBounds;
-            if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
+            // The draw range first: it is the cheapest test, and most detail is out of range.
             float rangeSquared = Vector3.DistanceSquared(renderer.Transform.Position, CameraPosition);
             if (rangeSquared > renderer.drawDistance * renderer.drawDistance || rangeSquared < renderer.minDrawDistance * renderer.minDrawDistance)
             {
                 Culled++;
                 continue;
             }
+            var bounds = renderer.WorldBounds;
+            if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
             var color = renderer.color * material.color;
             var instance = new InstanceData(renderer.Transform.LocalToWorld, color with { A = renderer.color.A * material.Opacity });
             if (material.IsTransparent)
