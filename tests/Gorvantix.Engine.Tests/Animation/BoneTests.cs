@@ -1,20 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Animation;
 
-public sealed class BoneTests : IDisposable
+public sealed class BoneTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose()
-    {
-        Log.SetSinks(new ConsoleLogSink());
-        host.Dispose();
-    }
-
     [Fact]
     public void Bone_lookup_follows_the_map_without_a_controller_and_prefers_the_model_that_is_shown()
     {
@@ -44,16 +35,16 @@ public sealed class BoneTests : IDisposable
         c.AddState("Rest", null);
         var rig = new Rig(c);
         rig.Head.LocalRotation = Rotations.FromEuler(0f, 30f, 0f);
-        host.Step();
+        Host.Step();
         Assert.Equal(new Vector3(0f, 1.1f, 0f), rig.Hips.LocalPosition);
         Assert.Equal(40f, rig.ArmAngle, 0.01f);
         Assert.Equal(30f, rig.Head.LocalEulerAngles.Y, 0.01f);
 
         rig.Animator.CrossFadeInFixedTime("Rest", 0.2f);
-        host.Step(6);   // halfway back to rest
+        Host.Step(6);   // halfway back to rest
         Assert.Equal(1.05f, rig.Hips.LocalPosition.Y, 0.01f);
         Assert.Equal(20f, rig.ArmAngle, 1f);
-        host.Step(7);
+        Host.Step(7);
         Assert.Equal(new Vector3(0f, 1f, 0f), rig.Hips.LocalPosition);
         Assert.Equal(0f, rig.ArmAngle, 0.01f);
     }
@@ -61,8 +52,7 @@ public sealed class BoneTests : IDisposable
     [Fact]
     public void A_bone_missing_from_the_model_is_reported_once_and_the_others_still_animate()
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
+        using var capture = new LogCapture();
         var clip = new ClipBuilder("Wag", 1f, loop: true)
             .Rotation("Tail", 0f, new Vector3(0f, 30f, 0f))
             .Rotation("Arm", 0f, new Vector3(15f, 0f, 0f))
@@ -70,7 +60,7 @@ public sealed class BoneTests : IDisposable
         var c = new AnimatorController("Wag");
         c.AddState("Wag", clip);
         var rig = new Rig(c);
-        host.Step(10);
+        Host.Step(10);
         Assert.Equal(15f, rig.ArmAngle, 0.01f);
         Assert.Single(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Tail", StringComparison.Ordinal));
     }

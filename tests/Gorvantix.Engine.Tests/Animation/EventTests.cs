@@ -1,20 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Animation;
 
-public sealed class EventTests : IDisposable
+public sealed class EventTests : HeadlessTest
 {
-    private HeadlessHost host = new();
-
-    public void Dispose()
-    {
-        Log.SetSinks(new ConsoleLogSink());
-        host.Dispose();
-    }
-
     /// <summary>Receives the events of its object's clips and notes when they came.</summary>
     private sealed class Receiver : Behaviour
     {
@@ -40,11 +31,10 @@ public sealed class EventTests : IDisposable
     [InlineData(13)]
     public void An_event_fires_once_per_loop_at_its_moment(int framesPerSecond)
     {
-        host.Dispose();
-        host = new HeadlessHost(1f / framesPerSecond);
+        Host.FrameTime = 1f / framesPerSecond;
         var clip = new ClipBuilder("Trot", 1f, loop: true).Rotation("Arm", 0f, Vector3.Zero).Event(0.25f, "Step").Build();
         RigPlaying(clip, out var receiver);
-        host.RunFor(3.5);
+        Host.RunFor(3.5);
 
         Assert.Equal(4, receiver.Calls.Count);
         for (int loop = 0; loop < 4; loop++)
@@ -67,7 +57,7 @@ public sealed class EventTests : IDisposable
             .Build();
         RigPlaying(clip, out var receiver);
         var bystander = new SceneObject("Bystander").AddComponent<Receiver>();
-        host.RunFor(2.0);
+        Host.RunFor(2.0);
 
         Assert.Equal(["Bark", "ActionEvents Release", "Count 3", "Bark"], receiver.Calls.Select(c => c.What));
         Assert.Empty(bystander.Calls);
@@ -76,16 +66,15 @@ public sealed class EventTests : IDisposable
     [Fact]
     public void Events_of_a_state_that_is_left_mid_play_stop_and_an_event_without_receiver_is_reported_once()
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
+        using var capture = new LogCapture();
         var c = new AnimatorController("Leave");
         c.AddState("Bark", new ClipBuilder("Bark", 1f, loop: true).Rotation("Arm", 0f, Vector3.Zero).Event(0.5f, "Bark").Event(0.6f, "Growl").Build());
         c.AddState("Sit", Rig.ArmAt("Sit", 10f));
         var rig = new Rig(c);
         var receiver = rig.Root.AddComponent<Receiver>();
-        host.RunFor(1.75);
+        Host.RunFor(1.75);
         rig.Animator.Play("Sit");
-        host.RunFor(2.0);
+        Host.RunFor(2.0);
 
         Assert.Equal(2, receiver.Calls.Count);
         Assert.Single(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Growl", StringComparison.Ordinal));

@@ -1,19 +1,10 @@
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Animation;
 
-public sealed class ParameterTests : IDisposable
+public sealed class ParameterTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose()
-    {
-        Log.SetSinks(new ConsoleLogSink());
-        host.Dispose();
-    }
-
     private static AnimatorController Controller()
     {
         var c = new AnimatorController("Parameters").AddFloat("Run", 3f).AddBool("OnGround", true).AddTrigger("Jump").AddInt("Pose", 2);
@@ -65,8 +56,7 @@ public sealed class ParameterTests : IDisposable
     [InlineData("Pose", "float")]      // an int
     public void A_wrong_name_or_kind_is_ignored_and_logged_once(string name, string asKind)
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
+        using var capture = new LogCapture();
         var animator = new Rig(Controller()).Animator;
         for (int i = 0; i < 3; i++)
         {

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Animation;
 
-public sealed class RagdollProfileTests : IDisposable
+public sealed class RagdollProfileTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>Records what a physics engine would be asked to make.</summary>
     private sealed class Recorder : IRagdollBuilder<string>
     {

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Animation;
 
-public sealed class RootMotionTests : IDisposable
+public sealed class RootMotionTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>Moves its character by the root motion handed to it, as the locomotion controller does.</summary>
     private sealed class Mover : Behaviour, IAnimatorMoveListener
     {
@@ -44,13 +39,13 @@ public sealed class RootMotionTests : IDisposable
     {
         var rig = Walker();
         var mover = rig.Root.AddComponent<Mover>();
-        host.Step(15);   // a quarter of the cycle: the slow half
+        Host.Step(15);   // a quarter of the cycle: the slow half
         Assert.Equal(0.25f, mover.Travelled.X, 0.002f);
         // 1 m/s in the first half of the cycle: a sixtieth of a metre per frame, forward of the character.
         var local = Vector3.Transform(rig.Animator.DeltaPosition, Quaternion.Inverse(rig.Root.Transform.Rotation));
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 1f / 60f), local) < 1e-4f, $"delta {local}");
 
-        host.Step(135);  // 2.5 cycles in all, across two seams: 1.5 + 1.5 + 0.5 m
+        Host.Step(135);  // 2.5 cycles in all, across two seams: 1.5 + 1.5 + 0.5 m
         Assert.Equal(3.5f, mover.Travelled.X, 0.01f);
         Assert.Equal(0f, mover.Travelled.Z, 0.001f);
         Assert.Equal(150, mover.Calls);
@@ -66,7 +61,7 @@ public sealed class RootMotionTests : IDisposable
         var rig = Walker();
         rig.Animator.applyRootMotion = applyRootMotion;
         if (listenerApplies) rig.Root.AddComponent<Mover>().ApplyIt = true;
-        host.Step(60);
+        Host.Step(60);
         Assert.Equal(expectedX, rig.Root.Transform.Position.X, 0.05f);
         Assert.Equal(0f, rig.Root.Transform.Position.Z, 0.1f);
     }
@@ -78,7 +73,7 @@ public sealed class RootMotionTests : IDisposable
         var c = new AnimatorController("Turner");
         c.AddState("Turn", turn);
         var rig = new Rig(c);
-        host.Step(120);
+        Host.Step(120);
         // Each cycle goes a metre straight ahead of where it started and turns right by 90°.
         Assert.Equal(180f, rig.Root.Transform.EulerAngles.Y, 1f);
         Assert.True(Vector3.Distance(new Vector3(1f, 0f, 1f), rig.Root.Transform.Position) < 0.02f, $"at {rig.Root.Transform.Position}");

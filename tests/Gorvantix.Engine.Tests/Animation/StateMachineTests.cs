@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Animation;
 
-public sealed class StateMachineTests : IDisposable
+public sealed class StateMachineTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();   // 1/60 s frames
-
-    public void Dispose() => host.Dispose();
-
     private sealed class EnterCounter : StateMachineBehaviour
     {
         public int Entered;
@@ -31,18 +26,18 @@ public sealed class StateMachineTests : IDisposable
     public void A_cross_fade_reports_the_new_state_once_its_transition_time_has_passed()
     {
         var rig = new Rig(JumpController());
-        host.Step();
+        Host.Step();
         rig.Animator.CrossFadeInFixedTime("Jump", 0.24f);
         Assert.True(rig.Animator.CurrentState.IsName("Idle"));
 
-        host.Step();
+        Host.Step();
         Assert.True(rig.Animator.IsInTransition);
         Assert.Equal(("Idle", "Jump"), (rig.Animator.CurrentState.Name, rig.Animator.NextState.Name));
         Assert.InRange(rig.ArmAngle, 1f, 10f);   // a sixtieth of a second into a quarter-second blend
 
-        host.Step(13);   // 0.233 s
+        Host.Step(13);   // 0.233 s
         Assert.True(rig.Animator.CurrentState.IsName("Idle"));
-        host.Step();     // 0.25 s
+        Host.Step();     // 0.25 s
         Assert.False(rig.Animator.IsInTransition);
         Assert.True(rig.Animator.CurrentState.IsName("Jump"));
         Assert.Null(rig.Animator.NextState.Name);
@@ -53,16 +48,16 @@ public sealed class StateMachineTests : IDisposable
     public void Asking_every_frame_for_the_state_being_faded_into_neither_restarts_nor_stalls_the_fade()
     {
         var rig = new Rig(JumpController());
-        host.Step();
+        Host.Step();
         for (int frame = 1; frame <= 15; frame++)
         {
             rig.Animator.CrossFadeInFixedTime("Jump", 0.24f);
-            host.Step();
+            Host.Step();
             Assert.Equal(frame < 15 ? "Idle" : "Jump", rig.Animator.CurrentState.Name);
         }
         float time = rig.Animator.CurrentState.NormalizedTime;
         rig.Animator.CrossFadeInFixedTime("Jump", 0.24f);
-        host.Step();
+        Host.Step();
         Assert.False(rig.Animator.IsInTransition);
         Assert.True(rig.Animator.CurrentState.NormalizedTime > time);
     }
@@ -75,17 +70,17 @@ public sealed class StateMachineTests : IDisposable
         c.AddState("B", Rig.ArmAt("B", 90f));
         c.AddState("C", Rig.ArmAt("C", -90f));
         var rig = new Rig(c);
-        host.Step();
+        Host.Step();
         rig.Animator.CrossFadeInFixedTime("B", 0.5f);
-        host.Step(15);
+        Host.Step(15);
         float halfway = rig.ArmAngle;
         Assert.Equal(45f, halfway, 3f);
 
         rig.Animator.CrossFadeInFixedTime("C", 0.5f);
-        host.Step();
+        Host.Step();
         Assert.InRange(rig.ArmAngle, halfway - 6f, halfway);
         Assert.Equal(("B", "C"), (rig.Animator.CurrentState.Name, rig.Animator.NextState.Name));
-        host.Step(30);
+        Host.Step(30);
         Assert.True(rig.Animator.CurrentState.IsName("C"));
         Assert.Equal(-90f, rig.ArmAngle, 0.01f);
     }
@@ -99,7 +94,7 @@ public sealed class StateMachineTests : IDisposable
         {
             for (int i = 0; i < frames; i++)
             {
-                host.Step();
+                Host.Step();
                 bool jumpPlays = animator.CurrentState.IsName("Jump") || animator.NextState.IsName("Jump");
                 Assert.True(animator.GetBool("Jumping") == jumpPlays, $"Jumping = {animator.GetBool("Jumping")} in {animator.CurrentState} → {animator.NextState}");
             }
@@ -133,13 +128,13 @@ public sealed class StateMachineTests : IDisposable
         c.AddAnyStateTransition(hurt, duration: 0f).If("Hit");
         hurt.AddTransition(idle, duration: 0f).AtExitTime(1f);
         var rig = new Rig(c);
-        host.Step();
+        Host.Step();
 
         rig.Animator.SetTrigger("Hit");
-        host.Step();
+        Host.Step();
         Assert.True(rig.Animator.CurrentState.IsName("Hurt"));
         Assert.False(rig.Animator.IsTriggerSet("Hit"));
-        host.Step(60);
+        Host.Step(60);
         Assert.True(rig.Animator.CurrentState.IsName("Idle"));
         Assert.Equal(1, counter.Entered);
     }
@@ -155,12 +150,12 @@ public sealed class StateMachineTests : IDisposable
         var idle = c.AddState("Idle", Rig.ArmAt("Idle", 0f));
         walk.AddTransition(idle, duration: 0f).AtExitTime(0.5f).If("Stop");
         var rig = new Rig(c);
-        host.Step((int)MathF.Round(askAt * 60f));
+        Host.Step((int)MathF.Round(askAt * 60f));
         rig.Animator.SetBool("Stop", true);
         int frames = 0;
         while (rig.Animator.CurrentState.IsName("Walk") && frames < 200)
         {
-            host.Step();
+            Host.Step();
             frames++;
         }
         Assert.Equal(leavesAt, askAt + frames / 60f, 1.5f / 60f);
@@ -178,7 +173,7 @@ public sealed class StateMachineTests : IDisposable
         var rig = new Rig(c);
         rig.Animator.speed = animatorSpeed;
         rig.Animator.SetFloat("Pace", parameter);
-        host.Step(60);
+        Host.Step(60);
         Assert.Equal(expected, rig.Animator.CurrentState.NormalizedTime, 0.001f);
     }
 
@@ -196,7 +191,7 @@ public sealed class StateMachineTests : IDisposable
             .Add(Rig.ArmAt("Run", 90f, length: 3f), 100f));
         var rig = new Rig(c);
         rig.Animator.SetFloat("Run", run);
-        host.Step(60);
+        Host.Step(60);
         Assert.Equal(armAngle, rig.ArmAngle, 0.05f);
         Assert.Equal(normalizedAfterOneSecond, rig.Animator.CurrentState.NormalizedTime, 0.001f);
     }
@@ -207,11 +202,11 @@ public sealed class StateMachineTests : IDisposable
         var rig = new Rig(JumpController());
         rig.Animator.SetFloat("Run", 80f);
         rig.Animator.Play("Land");
-        host.Step(5);
+        Host.Step(5);
         rig.Animator.Enabled = false;
-        host.Step();
+        Host.Step();
         rig.Animator.Enabled = true;
-        host.Step();
+        Host.Step();
         Assert.True(rig.Animator.CurrentState.IsName("Idle"));
         Assert.Equal(0f, rig.Animator.GetFloat("Run"));
         Assert.Equal(0f, rig.ArmAngle, 0.01f);
@@ -222,13 +217,13 @@ public sealed class StateMachineTests : IDisposable
     {
         var rig = new Rig(JumpController());
         rig.Animator.Play("Jump");
-        host.Step(5);
+        Host.Step(5);
 
         var nod = new AnimatorController("Nod");
         nod.AddState("Nod", new ClipBuilder("Nod", 1f, loop: true).Rotation("Head", 0f, new Vector3(25f, 0f, 0f)).Build());
         rig.Animator.controller = nod;
         rig.Animator.skeletonMap = new SkeletonMap("Arm as hips", new Dictionary<HumanBone, string> { [HumanBone.Hips] = "Arm" });
-        host.Step();
+        Host.Step();
         Assert.True(rig.Animator.CurrentState.IsName("Nod"));
         Assert.False(rig.Animator.HasParameter("Jumping"));
         Assert.Equal(25f, Rig.Angle(rig.Head.LocalRotation), 0.01f);
@@ -236,7 +231,7 @@ public sealed class StateMachineTests : IDisposable
 
         rig.Animator.controller = null;
         rig.Head.LocalRotation = Quaternion.Identity;
-        host.Step();
+        Host.Step();
         Assert.Equal(Quaternion.Identity, rig.Head.LocalRotation);
         Assert.Null(rig.Animator.CurrentState.Name);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gorvantix.Engine.Audio;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Audio;
 
@@ -28,26 +27,26 @@ internal sealed class RecordingBackend : IAudioBackend
     public void Dispose() { }
 }
 
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : HeadlessTest
 {
     // 64 frames a second, and clips whose lengths are whole frames.
-    private readonly HeadlessHost host = new(frameTime: 1f / 64f);
     private readonly RecordingBackend device = new();
     private readonly AudioSource source;
     private readonly AudioClip second = Clip("Second", 1f);
 
     public AudioSourceTests()
+        : base(1f / 64f)
     {
         AudioDevice.Use(device);
         source = new SceneObject("Speaker").AddComponent<AudioSource>();
         source.clip = second;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         AudioListener.Volume = 1f;
         AudioDevice.Shutdown();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private static AudioClip Clip(string name, float seconds) => new(name, 64, 1, new float[(int)(seconds * 64)]);
@@ -61,9 +60,9 @@ public sealed class AudioSourceTests : IDisposable
         Time.TimeScale = 0f;
         source.pitch = pitch;
         source.Play();
-        host.Step(frames - 1);
+        Host.Step(frames - 1);
         Assert.True(source.IsPlaying);
-        host.Step();
+        Host.Step();
         Assert.False(source.IsPlaying);
         Assert.Equal(["play Second", "stop 0"], device.Calls);
     }
@@ -73,7 +72,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.loop = true;
         source.Play();
-        host.Step(64 * 3 + 16);
+        Host.Step(64 * 3 + 16);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.25f, source.Time, 3);
         Assert.Equal(3, device.Calls.Count(c => c == "restart 0"));
@@ -86,7 +85,7 @@ public sealed class AudioSourceTests : IDisposable
         source.PlayOneShot(Clip("Blip", 0.25f), 0.5f);
         source.PlayOneShot(Clip("Blip", 0.25f));
         Assert.Equal(0.5f, device.Voices[1].Volume);
-        host.Step(16);
+        Host.Step(16);
         Assert.True(source.IsPlaying);
         Assert.Contains("stop 1", device.Calls);
         Assert.Contains("stop 2", device.Calls);
@@ -97,13 +96,13 @@ public sealed class AudioSourceTests : IDisposable
     public void Pausing_holds_the_clip_where_it_is()
     {
         source.Play();
-        host.Step(16);
+        Host.Step(16);
         source.Pause();
-        host.Step(100);
+        Host.Step(100);
         Assert.False(source.IsPlaying);
         source.UnPause();
         Assert.Equal(0.25f, source.Time, 3);
-        host.Step(48);
+        Host.Step(48);
         Assert.False(source.IsPlaying);
         Assert.Equal(["play Second", "pause 0", "resume 0", "stop 0"], device.Calls);
     }
@@ -126,10 +125,10 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.Play();
         source.volume = 0.3f;
-        host.Step();
+        Host.Step();
         Assert.Equal(0.3f, device.Voices[0].Volume, 4);
         source.mute = true;
-        host.Step();
+        Host.Step();
         Assert.Equal(0f, device.Voices[0].Volume);
     }
 

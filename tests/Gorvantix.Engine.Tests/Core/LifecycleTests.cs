@@ -1,19 +1,15 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Core;
 
-public sealed class LifecycleTests : IDisposable
+public sealed class LifecycleTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> journal = [];
-
-    public void Dispose() => host.Dispose();
 
     private Probe AddProbe(SceneObject o, string label)
     {
         // Inside a batch, so the journal is set before Awake runs.
-        using (host.Loop.BeginCreationBatch())
+        using (Host.Loop.BeginCreationBatch())
         {
             var p = o.AddComponent<Probe>();
             p.Journal = journal;
@@ -30,11 +26,11 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["p.Awake", "p.OnEnable"], journal);
 
         journal.Clear();
-        host.Step();   // 1/60 s: not yet a whole physics step
+        Host.Step();   // 1/60 s: not yet a whole physics step
         Assert.Equal(["p.Start", "p.Update", "p.LateUpdate"], journal);
 
         journal.Clear();
-        host.Step();   // 2/60 s: the first 0.02 s step is due
+        Host.Step();   // 2/60 s: the first 0.02 s step is due
         Assert.Equal(["p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
     }
 
@@ -60,7 +56,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_creation_batch_creates_everything_before_anything_wakes()
     {
-        using (host.Loop.BeginCreationBatch())
+        using (Host.Loop.BeginCreationBatch())
         {
             var a = new SceneObject("a");
             AddProbe(a, "a").OnAwake = _ => journal.Add($"sees b: {SceneObject.FindFirst<Passive>() is not null}");
@@ -75,13 +71,13 @@ public sealed class LifecycleTests : IDisposable
     public void Disabled_behaviour_is_skipped_and_reenabled_one_runs_again_without_a_second_start()
     {
         var p = AddProbe(new SceneObject("o"), "p");
-        host.Step();
+        Host.Step();
         p.Enabled = false;
         journal.Clear();
-        host.Step();
+        Host.Step();
         Assert.Empty(journal);
         p.Enabled = true;
-        host.Step();
+        Host.Step();
         Assert.DoesNotContain("p.Start", journal);
         Assert.Contains("p.Update", journal);
     }
@@ -91,10 +87,10 @@ public sealed class LifecycleTests : IDisposable
     {
         var first = AddProbe(new SceneObject("1"), "first");
         var second = AddProbe(new SceneObject("2"), "second");
-        host.Step();
+        Host.Step();
         first.OnUpdate = _ => second.Enabled = false;
         journal.Clear();
-        host.Step();
+        Host.Step();
         Assert.DoesNotContain("second.Update", journal);
     }
 
@@ -103,15 +99,15 @@ public sealed class LifecycleTests : IDisposable
     {
         var o = new SceneObject("o");
         var p = AddProbe(o, "p");
-        host.Step();
+        Host.Step();
         journal.Clear();
         SceneObject.Destroy(o);
         Assert.False(o.IsAlive);
         Assert.False(p.IsAlive);
         Assert.Null(SceneObject.FindFirst<Probe>());
-        host.Step();
+        Host.Step();
         Assert.Equal(["p.OnDisable", "p.OnDestroy"], journal);
-        Assert.Empty(host.Loop.ActiveScene!.RootObjects);
+        Assert.Empty(Host.Loop.ActiveScene!.RootObjects);
     }
 
     [Fact]
@@ -119,26 +115,21 @@ public sealed class LifecycleTests : IDisposable
     {
         var o = new SceneObject("o");
         SceneObject.Destroy(o, 0.5f);
-        host.Step(29);
+        Host.Step(29);
         Assert.True(o.IsAlive);
-        host.Step(2);
+        Host.Step(2);
         Assert.False(o.IsAlive);
     }
 
     [Fact]
     public void Failing_update_is_logged_and_other_behaviours_still_run()
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
-        try
-        {
-            AddProbe(new SceneObject("bad"), "bad").OnUpdate = _ => throw new InvalidOperationException("boom");
-            AddProbe(new SceneObject("good"), "good");
-            host.Step(2);
-            Assert.Contains("good.Update", journal);
-            Assert.True(capture.Contains(LogLevel.Error, "boom"));
-        }
-        finally { Log.SetSinks(new ConsoleLogSink()); }
+        using var capture = new LogCapture();
+        AddProbe(new SceneObject("bad"), "bad").OnUpdate = _ => throw new InvalidOperationException("boom");
+        AddProbe(new SceneObject("good"), "good");
+        Host.Step(2);
+        Assert.Contains("good.Update", journal);
+        Assert.True(capture.Contains(LogLevel.Error, "boom"));
     }
 
     [Fact]

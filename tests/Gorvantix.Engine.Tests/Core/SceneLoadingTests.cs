@@ -1,20 +1,15 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Core;
 
-public sealed class SceneLoadingTests : IDisposable
+public sealed class SceneLoadingTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
     public SceneLoadingTests()
     {
-        host.Loop.Catalog.Add("First", new CodeSceneSource(_ => new SceneObject("first object")));
-        host.Loop.Catalog.Add("Second", new CodeSceneSource(_ => new SceneObject("second object").AddComponent<Passive>()));
-        host.Loop.Catalog.Add("Broken", new BrokenSource());
+        Host.Loop.Catalog.Add("First", new CodeSceneSource(_ => new SceneObject("first object")));
+        Host.Loop.Catalog.Add("Second", new CodeSceneSource(_ => new SceneObject("second object").AddComponent<Passive>()));
+        Host.Loop.Catalog.Add("Broken", new BrokenSource());
     }
-
-    public void Dispose() => host.Dispose();
 
     private sealed class BrokenSource : ISceneSource
     {
@@ -24,14 +19,14 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void Single_load_replaces_scenes_at_the_end_of_the_frame_and_keeps_persistent_objects()
     {
-        host.Loop.LoadSceneNow("First");
+        Host.Loop.LoadSceneNow("First");
         var kept = new SceneObject("kept");
         kept.KeepAcrossSceneLoads();
         var first = SceneObject.Find("first object")!;
 
         SceneManager.LoadScene("Second");
         Assert.True(first.IsAlive);
-        host.Step();
+        Host.Step();
         Assert.False(first.IsAlive);
         Assert.True(kept.IsAlive);
         Assert.Equal("Second", SceneManager.ActiveScene!.Name);
@@ -42,9 +37,9 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void Additive_load_by_build_index_keeps_the_active_scene()
     {
-        host.Loop.LoadSceneNow("First");
+        Host.Loop.LoadSceneNow("First");
         SceneManager.LoadScene(1, SceneLoadMode.Additive);
-        host.Step();
+        Host.Step();
         Assert.Equal("First", SceneManager.ActiveScene!.Name);
         Assert.Equal(2, SceneManager.LoadedScenes.Count);
         Assert.NotNull(SceneObject.Find("first object"));
@@ -54,16 +49,16 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void Background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
-        host.Loop.LoadSceneNow("First");
+        Host.Loop.LoadSceneNow("First");
         var op = SceneManager.LoadSceneAsync("Second");
         op.AllowSceneActivation = false;
-        host.Step(5);
+        Host.Step(5);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
         Assert.Equal("First", SceneManager.ActiveScene!.Name);
 
         op.AllowSceneActivation = true;
-        host.Step();
+        Host.Step();
         Assert.True(op.IsDone);
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Second", SceneManager.ActiveScene!.Name);
@@ -74,29 +69,20 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("Missing", "not in the scene catalogue")]
     public void A_scene_that_cannot_load_is_reported_and_the_current_one_stays(string name, string message)
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
-        try
-        {
-            host.Loop.LoadSceneNow("First");
-            var op = SceneManager.LoadSceneAsync(name);
-            host.Step();
-            Assert.True(op.IsDone);
-            Assert.Contains(message, op.Error);
-            Assert.Equal("First", SceneManager.ActiveScene!.Name);
-            Assert.True(capture.Contains(LogLevel.Error, message));
-            Assert.Throws<SceneLoadException>(() => host.Loop.LoadSceneNow(name));
-        }
-        finally { Log.SetSinks(new ConsoleLogSink()); }
+        using var capture = new LogCapture();
+        Host.Loop.LoadSceneNow("First");
+        var op = SceneManager.LoadSceneAsync(name);
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Contains(message, op.Error);
+        Assert.Equal("First", SceneManager.ActiveScene!.Name);
+        Assert.True(capture.Contains(LogLevel.Error, message));
+        Assert.Throws<SceneLoadException>(() => Host.Loop.LoadSceneNow(name));
     }
 }
 
-public sealed class TimeTests : IDisposable
+public sealed class TimeTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private sealed class StepCounter : Behaviour
     {
         public int Steps;
@@ -112,11 +98,11 @@ public sealed class TimeTests : IDisposable
     public void Physics_steps_follow_scaled_time_with_a_cap_on_catch_up(float frameTime, float scale, int frames, int expectedSteps)
     {
         var counter = new SceneObject("c").AddComponent<StepCounter>();
-        host.Step();   // Start
+        Host.Step();   // Start
         counter.Steps = 0;
-        host.FrameTime = frameTime;
+        Host.FrameTime = frameTime;
         Time.TimeScale = scale;
-        host.Step(frames);
+        Host.Step(frames);
         Assert.InRange(counter.Steps, expectedSteps - 1, expectedSteps);
     }
 
@@ -124,7 +110,7 @@ public sealed class TimeTests : IDisposable
     public void Unscaled_time_runs_while_frozen()
     {
         Time.TimeScale = 0f;
-        host.Step(60);
+        Host.Step(60);
         Assert.Equal(0.0, Time.Now, 6);
         Assert.Equal(1.0, Time.UnscaledNow, 3);
         Assert.Equal(60, Time.FrameCount);

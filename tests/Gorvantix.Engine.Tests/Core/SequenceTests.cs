@@ -1,18 +1,15 @@
 using System.Collections;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Core;
 
-public sealed class SequenceTests : IDisposable
+public sealed class SequenceTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new(frameTime: 0.02f);
     private readonly List<string> journal = [];
     private readonly Passive owner;
 
-    public SequenceTests() => owner = new SceneObject("owner").AddComponent<Passive>();
-
-    public void Dispose() => host.Dispose();
+    public SequenceTests()
+        : base(0.02f) => owner = new SceneObject("owner").AddComponent<Passive>();
 
     private IEnumerator Steps(object? wait, string name)
     {
@@ -26,7 +23,7 @@ public sealed class SequenceTests : IDisposable
     {
         owner.StartSequence(Steps(null, "s"));
         Assert.Equal(["s begin"], journal);
-        host.Step();
+        Host.Step();
         Assert.Equal(["s begin", "s end at 0"], journal);
     }
 
@@ -39,7 +36,7 @@ public sealed class SequenceTests : IDisposable
         Time.TimeScale = timeScale;
         var s = owner.StartSequence(Steps(new WaitSeconds(seconds), "s"));
         int frames = 0;
-        while (s.IsRunning && frames < 1000) { host.Step(); frames++; }
+        while (s.IsRunning && frames < 1000) { Host.Step(); frames++; }
         Assert.Equal(expectedFrames, frames);
     }
 
@@ -49,7 +46,7 @@ public sealed class SequenceTests : IDisposable
         Time.TimeScale = 0f;
         var real = owner.StartSequence(Steps(new WaitRealSeconds(0.1f), "real"));
         var scaled = owner.StartSequence(Steps(new WaitSeconds(0.1f), "scaled"));
-        host.Step(10);
+        Host.Step(10);
         Assert.False(real.IsRunning);
         Assert.True(scaled.IsRunning);
     }
@@ -68,10 +65,10 @@ public sealed class SequenceTests : IDisposable
             journal.Add("after inner");
         }
         var s = owner.StartSequence(Outer());
-        host.Step(3);
+        Host.Step(3);
         Assert.Empty(journal);
         open = true;
-        Assert.True(host.RunUntil(() => !s.IsRunning, 2));
+        Assert.True(Host.RunUntil(() => !s.IsRunning, 2));
         Assert.Equal(["opened", "nested begin", "nested end at 4", "inner begin", "inner end at 9", "after inner"], journal);
     }
 
@@ -80,11 +77,11 @@ public sealed class SequenceTests : IDisposable
     {
         var s = owner.StartSequence(Steps(new WaitSeconds(1f), "s"));
         owner.Enabled = false;
-        host.Step();
+        Host.Step();
         Assert.True(s.IsRunning);
         owner.SceneObject.SetActive(false);
         Assert.False(s.IsRunning);
-        host.RunFor(2);
+        Host.RunFor(2);
         Assert.DoesNotContain(journal, j => j.StartsWith("s end", StringComparison.Ordinal));
     }
 
@@ -99,7 +96,7 @@ public sealed class SequenceTests : IDisposable
         }
         owner.StartSequence(Stopper());
         var c = owner.StartSequence(Steps(new WaitSeconds(1f), "c"));
-        host.Step();
+        Host.Step();
         Assert.False(a.IsRunning);
         Assert.True(c.IsRunning);
         owner.StopAllSequences();
@@ -114,28 +111,19 @@ public sealed class SequenceTests : IDisposable
             yield return null;
             throw new InvalidOperationException("broken routine");
         }
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
-        try
-        {
-            var bad = owner.StartSequence(Fails());
-            var good = owner.StartSequence(Steps(new WaitSeconds(0.1f), "good"));
-            host.Step(6);
-            Assert.False(bad.IsRunning);
-            Assert.False(good.IsRunning);
-            Assert.Contains(journal, j => j.StartsWith("good end", StringComparison.Ordinal));
-            Assert.True(capture.Contains(LogLevel.Error, "broken routine"));
-        }
-        finally { Log.SetSinks(new ConsoleLogSink()); }
+        using var capture = new LogCapture();
+        var bad = owner.StartSequence(Fails());
+        var good = owner.StartSequence(Steps(new WaitSeconds(0.1f), "good"));
+        Host.Step(6);
+        Assert.False(bad.IsRunning);
+        Assert.False(good.IsRunning);
+        Assert.Contains(journal, j => j.StartsWith("good end", StringComparison.Ordinal));
+        Assert.True(capture.Contains(LogLevel.Error, "broken routine"));
     }
 }
 
-public sealed class InvocationTests : IDisposable
+public sealed class InvocationTests() : HeadlessTest(0.02f)
 {
-    private readonly HeadlessHost host = new(frameTime: 0.02f);
-
-    public void Dispose() => host.Dispose();
-
     private sealed class Counter : Behaviour
     {
         public int Calls;
@@ -147,17 +135,17 @@ public sealed class InvocationTests : IDisposable
     {
         var c = new SceneObject("c").AddComponent<Counter>();
         c.Invoke(nameof(Counter.Tick), 0.1f);
-        host.Step(4);
+        Host.Step(4);
         Assert.Equal(0, c.Calls);
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(1, c.Calls);
         Assert.False(c.IsInvoking(nameof(Counter.Tick)));
 
         c.InvokeRepeating(nameof(Counter.Tick), 0f, 0.1f);
-        host.Step(10);   // calls at 0, 0.1 and 0.2 s from now
+        Host.Step(10);   // calls at 0, 0.1 and 0.2 s from now
         Assert.Equal(1 + 3, c.Calls);
         c.CancelInvoke(nameof(Counter.Tick));
-        host.Step(20);
+        Host.Step(20);
         Assert.Equal(4, c.Calls);
     }
 
@@ -167,25 +155,20 @@ public sealed class InvocationTests : IDisposable
         var c = new SceneObject("c").AddComponent<Counter>();
         c.InvokeRepeating(nameof(Counter.Tick), 0.02f, 0.02f);
         c.SceneObject.SetActive(false);
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(3, c.Calls);
         SceneObject.Destroy(c.SceneObject);
-        host.Step(5);
+        Host.Step(5);
         Assert.Equal(3, c.Calls);
     }
 
     [Fact]
     public void Unknown_operation_is_logged_not_thrown()
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
-        try
-        {
-            var c = new SceneObject("c").AddComponent<Counter>();
-            c.Invoke("NoSuchThing", 0f);
-            host.Step();
-            Assert.True(capture.Contains(LogLevel.Error, "NoSuchThing"));
-        }
-        finally { Log.SetSinks(new ConsoleLogSink()); }
+        using var capture = new LogCapture();
+        var c = new SceneObject("c").AddComponent<Counter>();
+        c.Invoke("NoSuchThing", 0f);
+        Host.Step();
+        Assert.True(capture.Contains(LogLevel.Error, "NoSuchThing"));
     }
 }

@@ -1,15 +1,10 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Core;
 
-public sealed class TransformTests : IDisposable
+public sealed class TransformTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
@@ -90,7 +85,7 @@ public sealed class TransformTests : IDisposable
 
         moved.SetParent(null);
         Near(new Vector3(6, 0, 0), moved.Position);
-        Assert.Contains(moved.SceneObject, host.Loop.ActiveScene!.RootObjects);
+        Assert.Contains(moved.SceneObject, Host.Loop.ActiveScene!.RootObjects);
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(kept));
     }
 

@@ -5,19 +5,17 @@ using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Input;
 
-public sealed class BindingTests : IDisposable
+public sealed class BindingTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
     public BindingTests() => TouchControls.Bindings = InputBindings.CreateDefault();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         TouchControls.Bindings = InputBindings.CreateDefault();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
-    private ScriptedInput Devices => host.Input;
+    private ScriptedInput Devices => Host.Input;
 
     [Theory]
     [InlineData("Vertical", 1f, Key.W)]
@@ -29,7 +27,7 @@ public sealed class BindingTests : IDisposable
     public void Keys_give_full_axis_values(string axis, float expected, params Key[] held)
     {
         foreach (var key in held) Devices.Press(key);
-        host.Step();
+        Host.Step();
         Assert.Equal(expected, TouchControls.GetAxisRaw(axis));
     }
 
@@ -42,7 +40,7 @@ public sealed class BindingTests : IDisposable
     public void Gamepad_sticks_give_the_named_axes(GamepadAxis stick, float position, string axis, float expected)
     {
         Devices.SetGamepadAxis(stick, position);
-        host.Step();
+        Host.Step();
         Assert.Equal(expected, TouchControls.GetAxisRaw(axis), 4);
     }
 
@@ -51,7 +49,7 @@ public sealed class BindingTests : IDisposable
     {
         Devices.SetGamepadAxis(GamepadAxis.LeftX, 0.4f);
         Devices.Press(Key.A);
-        host.Step();
+        Host.Step();
         Assert.Equal(-1f, TouchControls.GetAxisRaw("Horizontal"));
     }
 
@@ -62,9 +60,9 @@ public sealed class BindingTests : IDisposable
     {
         Devices.SetMouse(new Vector2(500f, 300f));
         if (rightHeld) Devices.PressMouse(1);
-        host.Step(2);
+        Host.Step(2);
         Devices.SetMouse(new Vector2(510f, 305f));   // right 10 pixels, down 5
-        host.Step();
+        Host.Step();
         Assert.Equal(expectedX, TouchControls.GetAxisRaw("Mouse X"), 4);
         Assert.Equal(expectedY, TouchControls.GetAxisRaw("Mouse Y"), 4);
     }
@@ -78,7 +76,7 @@ public sealed class BindingTests : IDisposable
         {
             if (keyboard[frame] == '#') Devices.Press(Key.Space); else Devices.Release(Key.Space);
             Devices.SetGamepadButton(GamepadButton.South, pad[frame] == '#');
-            host.Step();
+            Host.Step();
             if (TouchControls.GetButtonDown("Jump")) down++;
             if (TouchControls.GetButtonUp("Jump")) up++;
             if (TouchControls.GetButton("Jump")) held++;
@@ -98,10 +96,10 @@ public sealed class BindingTests : IDisposable
     public void Key_queries_pass_the_letter_keys_through()
     {
         Devices.Tap(Key.E);
-        host.Step();
+        Host.Step();
         Assert.True(TouchControls.GetKey(Key.E));
         Assert.True(TouchControls.GetKeyDown(Key.E));
-        host.Step();
+        Host.Step();
         Assert.False(TouchControls.GetKey(Key.E));
     }
 
@@ -115,12 +113,12 @@ public sealed class BindingTests : IDisposable
 
         Devices.Press(Key.Space);
         Devices.Press(Key.W);
-        host.Step();
+        Host.Step();
         Assert.False(TouchControls.GetButton("Jump"));
         Assert.Equal(0f, TouchControls.GetAxisRaw("Vertical"));
         Devices.Press(Key.Enter);
         Devices.Press(Key.I);
-        host.Step();
+        Host.Step();
         Assert.True(TouchControls.GetButtonDown("Jump"));
         Assert.Equal(1f, TouchControls.GetAxisRaw("Vertical"));
     }
@@ -138,19 +136,11 @@ public sealed class BindingTests : IDisposable
     [Fact]
     public void An_unknown_name_reads_as_released_and_is_reported_once()
     {
-        var log = new CaptureLogSink();
-        Log.SetSinks(log);
-        try
-        {
-            host.Step();
-            Assert.Equal(0f, TouchControls.GetAxisRaw("Sideways"));
-            Assert.False(TouchControls.GetButtonDown("Fly"));
-            Assert.False(TouchControls.GetButtonDown("Fly"));
-            Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
-        }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        using var log = new LogCapture();
+        Host.Step();
+        Assert.Equal(0f, TouchControls.GetAxisRaw("Sideways"));
+        Assert.False(TouchControls.GetButtonDown("Fly"));
+        Assert.False(TouchControls.GetButtonDown("Fly"));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
     }
 }

@@ -1,18 +1,13 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Kits.Cars;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Kits;
 
-public sealed class CarTests : IDisposable
+public sealed class CarTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>A 1.2 t car on its four wheels (rear-wheel drive, front steering) on open ground.</summary>
     private static CarController Car()
     {
@@ -40,29 +35,29 @@ public sealed class CarTests : IDisposable
     {
         var car = Car();
         var body = car.GetComponent<RigidBody>()!;
-        host.RunFor(1.5);
+        Host.RunFor(1.5);
         Assert.True(car.IsGrounded);
         Assert.True(body.Velocity.Length() < 0.05f);
         float rideHeight = body.Position.Y;
 
-        host.Input.Press(Key.W);
-        host.RunFor(3);
+        Host.Input.Press(Key.W);
+        Host.RunFor(3);
         Assert.True(car.Speed > 10f, $"speed {car.Speed}");
         Assert.True(MathF.Abs(body.Position.X) < 0.5f, "drives straight");
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f);
 
-        host.Input.Press(Key.D);
-        host.RunFor(1.5);
-        host.Input.Release(Key.D);
+        Host.Input.Press(Key.D);
+        Host.RunFor(1.5);
+        Host.Input.Release(Key.D);
         var heading = car.Transform.Forward;
         Assert.True(heading.X > 0.3f, $"turned right: {heading}");
 
-        host.Input.Release(Key.W);
-        host.Input.Press(Key.Space);
+        Host.Input.Release(Key.W);
+        Host.Input.Press(Key.Space);
         float before = car.Speed;
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.True(car.Speed < before - 3f, $"braking: {before} to {car.Speed}");
-        host.RunFor(3);
+        Host.RunFor(3);
         Assert.True(MathF.Abs(car.Speed) < 0.1f);
         Assert.Equal(rideHeight, body.Position.Y, 0.05f);
     }
@@ -72,14 +67,14 @@ public sealed class CarTests : IDisposable
     {
         var car = Car();
         car.ReadInput = false;
-        host.RunFor(1);
+        Host.RunFor(1);
         car.Throttle = 1f;
-        host.RunFor(2);
+        Host.RunFor(2);
         car.Throttle = -1f;
         float speed = car.Speed;
-        host.RunFor(0.3);
+        Host.RunFor(0.3);
         Assert.True(car.Speed < speed - 1f, "pressing back while rolling brakes");
-        host.RunFor(6);
+        Host.RunFor(6);
         Assert.True(car.Speed < -3f, $"then reverses: {car.Speed}");
         Assert.True(car.Speed >= -car.MaxReverseSpeed - 0.5f);
     }
@@ -89,14 +84,14 @@ public sealed class CarTests : IDisposable
     {
         var car = Car();
         var body = car.GetComponent<RigidBody>()!;
-        host.RunFor(1);
+        Host.RunFor(1);
         float rideHeight = body.Position.Y;
         car.ReadInput = false;
         car.Throttle = 1f;
-        host.RunFor(2);
+        Host.RunFor(2);
 
         car.Enabled = false;
-        host.RunFor(4);
+        Host.RunFor(4);
 
         Assert.True(body.Velocity.Length() < 0.1f, "the parking brake stopped it");
         Assert.Equal(rideHeight, body.Position.Y, 0.05f);
@@ -109,9 +104,9 @@ public sealed class CarTests : IDisposable
         var car = Car();
         var camera = new SceneObject("camera").AddComponent<CarCamera>();
         camera.TargetCar = car;
-        host.Input.Press(Key.W);
-        host.Input.Press(Key.A);
-        host.RunFor(4);
+        Host.Input.Press(Key.W);
+        Host.Input.Press(Key.A);
+        Host.RunFor(4);
 
         var toCar = car.Transform.Position - camera.Transform.Position;
         var flat = new Vector3(toCar.X, 0f, toCar.Z);

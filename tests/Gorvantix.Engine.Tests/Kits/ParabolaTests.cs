@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Kits.Parabola;
 
 namespace Gorvantix.Engine.Tests.Kits;
 
-public sealed class ParabolaTests : IDisposable
+public sealed class ParabolaTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private static ParabolaFollower Follower(params Vector3[] points)
     {
         var follower = new SceneObject("dog").AddComponent<ParabolaFollower>();
@@ -33,7 +28,7 @@ public sealed class ParabolaTests : IDisposable
         follower.FollowParabola();
 
         float highest = 0f, xAtHighest = 0f;
-        host.RunUntil(() =>
+        Host.RunUntil(() =>
         {
             var p = follower.Transform.Position;
             if (p.Y > highest) (highest, xAtHighest) = (p.Y, p.X);
@@ -60,7 +55,7 @@ public sealed class ParabolaTests : IDisposable
         Assert.Equal(new Vector3(10f, 0f, 0f), ParabolaFollower.Arc(Vector3.Zero, new Vector3(5f, 4f, 0f), new Vector3(10f, 0f, 0f), 1f));
         follower.Loop = true;
         follower.FollowParabola();
-        host.RunFor(2);
+        Host.RunFor(2);
         Assert.True(follower.IsFollowing);
     }
 }

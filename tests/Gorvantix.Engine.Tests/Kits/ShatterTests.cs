@@ -1,23 +1,21 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Kits.Shattering;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Kits;
 
-public sealed class ShatterTests : IDisposable
+public sealed class ShatterTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
     private readonly List<ShatterFragment> created = [];
 
     public ShatterTests() => MeshShatter.FragmentCreated += created.Add;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         MeshShatter.FragmentCreated -= created.Add;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private static float SurfaceArea(ShatterFragment f)
@@ -34,7 +32,7 @@ public sealed class ShatterTests : IDisposable
         GameRandom.Seed(3);
         Ground();
         var car = Box("car", new Vector3(0f, 0.75f, 0f), new Vector3(2f, 1.5f, 4f), mass: 1000f);
-        host.RunFor(1);
+        Host.RunFor(1);
         var resting = car.Position;
 
         var fragments = MeshShatter.Shatter(car.SceneObject, new ShatterSettings { Pieces = 6, Lifetime = 1f, FadeTime = 0.5f });
@@ -45,7 +43,7 @@ public sealed class ShatterTests : IDisposable
         Assert.All(fragments, f => Assert.Same(car.SceneObject, f.Source));
         var starts = fragments.Select(f => f.Transform.Position).ToArray();
 
-        host.RunFor(0.3);
+        Host.RunFor(0.3);
         for (int i = 0; i < fragments.Count; i++)
         {
             var outward = starts[i] - resting;
@@ -55,9 +53,9 @@ public sealed class ShatterTests : IDisposable
         Assert.True(Vector3.Distance(car.Position, resting) < 0.01f, "the pieces start inside the car without pushing it");
         Assert.True(car.SceneObject.ActiveSelf);
 
-        host.RunFor(0.9);
+        Host.RunFor(0.9);
         Assert.All(fragments, f => Assert.InRange(f.Opacity, 0f, 0.99f));
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.All(fragments, f => Assert.False(f.IsAlive));
     }
 

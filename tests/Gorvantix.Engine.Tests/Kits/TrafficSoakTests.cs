@@ -1,23 +1,22 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Kits.Pedestrians;
 using Gorvantix.Engine.Kits.Traffic;
 using Gorvantix.Engine.Physics;
 
 namespace Gorvantix.Engine.Tests.Kits;
 
-public sealed class TrafficSoakTests : IDisposable
+public sealed class TrafficSoakTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new(frameTime: Time.FixedDeltaTime);
     private readonly ErrorLog errors = new();
 
-    public TrafficSoakTests() => Log.AddSink(errors);
+    public TrafficSoakTests()
+        : base(Time.FixedDeltaTime) => Log.AddSink(errors);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Log.RemoveSink(errors);
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private sealed class ErrorLog : List<string>, ILogSink
@@ -57,7 +56,7 @@ public sealed class TrafficSoakTests : IDisposable
 
         for (int second = 0; second < 600; second++)
         {
-            host.RunFor(1);
+            Host.RunFor(1);
             for (int i = 0; i < cars.Count; i++)
             {
                 var p = cars[i].Transform.Position;

@@ -1,17 +1,12 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Kits.Traffic;
 using Gorvantix.Engine.Physics;
 
 namespace Gorvantix.Engine.Tests.Kits;
 
-public sealed class TrafficTests : IDisposable
+public sealed class TrafficTests() : HeadlessTest(Time.FixedDeltaTime)
 {
-    private readonly HeadlessHost host = new(frameTime: Time.FixedDeltaTime);
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>A 2 × 2 block city with one car near the start of a road lane (one that ends at a
     /// crossing when asked).</summary>
     private (TestCity City, SceneObject Car, TrafficLane Lane) OneCar(bool crossingAhead = false)
@@ -22,7 +17,7 @@ public sealed class TrafficTests : IDisposable
         var car = TestCity.MakeCar(0);
         car.Transform.Position = lane.PointAt(5f);
         car.Transform.Forward = lane.DirectionAt(5f);
-        using (host.Loop.BeginCreationBatch())
+        using (Host.Loop.BeginCreationBatch())
         {
             car.AddComponent<TrafficCar>();
             car.AddComponent<TrafficPathMover>().Network = city.Traffic;
@@ -43,7 +38,7 @@ public sealed class TrafficTests : IDisposable
         player.AddComponent<CapsuleCollider>();
         player.AddComponent<RigidBody>().IsKinematic = true;
 
-        host.RunFor(8);
+        Host.RunFor(8);
         var ai = car.GetComponent<TrafficCarAI>()!;
         float gap = lane.Project(player.Transform.Position, out _) - car.GetComponent<TrafficPathMover>()!.LaneDistance - ai.HalfLength - 0.5f;
         Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f, "stopped");
@@ -51,7 +46,7 @@ public sealed class TrafficTests : IDisposable
         Assert.InRange(gap, 1f, ai.MinimumGap + 1f);
 
         SceneObject.Destroy(player);
-        host.RunFor(3);
+        Host.RunFor(3);
         Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() > 3f, "drives on");
     }
 
@@ -62,16 +57,16 @@ public sealed class TrafficTests : IDisposable
         var span = lane.Crossings.First(c => c.Start > 20f);
         span.Crossing.Pedestrians = 1;
 
-        host.RunFor(10);
+        Host.RunFor(10);
         var ai = car.GetComponent<TrafficCarAI>()!;
         Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
         Assert.Equal("crossing", ai.HoldReason);
         Assert.True(span.Crossing.IsClearForPedestrians, "a waiting car does not claim the crossing");
 
         span.Crossing.Pedestrians = 0;
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.False(span.Crossing.IsClearForPedestrians, "once clear the car claims it on its way over");
-        host.RunFor(6);
+        Host.RunFor(6);
         Assert.True(span.Crossing.IsClearForPedestrians, "and lets it go once past");
     }
 
@@ -79,19 +74,19 @@ public sealed class TrafficTests : IDisposable
     public void A_car_thrown_off_the_road_finds_its_lane_again_when_its_traffic_components_return()
     {
         var (city, car, _) = OneCar();
-        host.RunFor(3);
+        Host.RunFor(3);
         var components = new Behaviour[] { car.GetComponent<TrafficWheelSpinner>()!, car.GetComponent<TrafficPathMover>()!, car.GetComponent<TrafficCarAI>()!, car.GetComponent<TrafficCarMover>()! };
         foreach (var c in components) c.Enabled = false;
         var body = car.GetComponent<RigidBody>()!;
         Assert.Equal(RigidBodyConstraints.None, body.Constraints);
         body.Mass = 150f;
         body.AddForce(new Vector3(0f, 1500f, 900f), ForceMode.Impulse);
-        host.RunFor(4);
+        Host.RunFor(4);
         Assert.True(city.Traffic.DistanceToLane(body.Position) > 2f, "thrown off its lane");
 
         body.Mass = 1000f;
         foreach (var c in components) c.Enabled = true;
-        host.RunFor(8);
+        Host.RunFor(8);
 
         Assert.True(city.Traffic.DistanceToLane(body.Position) < 0.5f, $"back on a lane: {city.Traffic.DistanceToLane(body.Position):F2} m off");
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.999f);

@@ -1,18 +1,13 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Navigation;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Navigation;
 
-public sealed class NavigationTests : IDisposable
+public sealed class NavigationTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private const int Buildings = 11;
 
     /// <summary>Ground 60 × 60 m with a 20 × 20 m building (on a layer not walked on) in the middle.</summary>
@@ -123,16 +118,16 @@ public sealed class NavigationTests : IDisposable
         Block();
         var agent = Agent(new Vector3(-20f, 0f, 0f), stoppingDistance: 1.5f);
         var target = new Vector3(20f, 0f, 0f);
-        host.Step();
+        Host.Step();
 
         Assert.True(agent.SetDestination(target));
         Assert.True(agent.PathPending);
-        host.Step();
+        Host.Step();
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
 
         var previous = agent.Transform.Position;
-        host.RunUntil(() =>
+        Host.RunUntil(() =>
         {
             Assert.False(CrossesBuilding(previous, agent.Transform.Position, 0.3f), "walked into the building");
             previous = agent.Transform.Position;
@@ -154,9 +149,9 @@ public sealed class NavigationTests : IDisposable
     {
         Block();
         var agent = Agent(new Vector3(-20f, 0f, -20f), stoppingDistance: 0f);
-        host.Step();
+        Host.Step();
         agent.SetDestination(new Vector3(20f, 0f, -20f));
-        host.Step();
+        Host.Step();
 
         agent.SetDestination(new Vector3(20.5f, 0f, -19.5f));
         Assert.False(agent.PathPending);
@@ -164,7 +159,7 @@ public sealed class NavigationTests : IDisposable
 
         agent.SetDestination(new Vector3(20f, 0f, 20f));
         Assert.True(agent.PathPending);
-        host.Step();
+        Host.Step();
         Assert.Equal(new Vector3(20f, 0f, 20f), agent.Path.Corners[^1]);
     }
 
@@ -174,13 +169,13 @@ public sealed class NavigationTests : IDisposable
         Block();
         var agent = Agent(new Vector3(-20f, 0f, -20f), stoppingDistance: 0f);
         agent.UpdateRotation = false;
-        host.Step();
+        Host.Step();
         agent.SetDestination(new Vector3(20f, 0f, -20f));
-        host.RunFor(1);
+        Host.RunFor(1);
         Assert.True(agent.Velocity.Length() > 3f);
 
         agent.IsStopped = true;
-        host.RunFor(1);
+        Host.RunFor(1);
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.True(agent.HasPath);
         Assert.Equal(Rotations.LookRotation(Vector3.UnitZ), agent.Transform.Rotation);
@@ -200,9 +195,9 @@ public sealed class NavigationTests : IDisposable
         Block();
         var agent = Agent(new Vector3(-20f, 0f, -20f), stoppingDistance: 0f);
         agent.UpdatePosition = false;
-        host.Step();
+        Host.Step();
         agent.SetDestination(new Vector3(20f, 0f, -20f));
-        host.RunFor(1);
+        Host.RunFor(1);
 
         Assert.Equal(new Vector3(-20f, 0f, -20f), agent.Transform.Position);
         Assert.True(agent.NextPosition.X > -18f);

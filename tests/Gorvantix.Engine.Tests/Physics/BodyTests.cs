@@ -1,17 +1,12 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Physics;
 
-public sealed class BodyTests : IDisposable
+public sealed class BodyTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData("box", 0f)]
     [InlineData("box", 35f)]
@@ -22,7 +17,7 @@ public sealed class BodyTests : IDisposable
         var body = shape == "box" ? Box("box", new Vector3(0f, 3f, 0f), Vector3.One) : Ball("ball", new Vector3(0f, 3f, 0f));
         body.Transform.Rotation = Rotations.FromEuler(tiltDegrees, 0f, tiltDegrees);
 
-        host.RunFor(6);
+        Host.RunFor(6);
 
         Assert.Equal(0.5f, body.Transform.Position.Y, 0.03f);
         Assert.True(body.IsSleeping);
@@ -48,13 +43,13 @@ public sealed class BodyTests : IDisposable
         var body = o.AddComponent<RigidBody>();
         body.Mass = 70f;
         if (frozen) body.Constraints = RigidBodyConstraints.FreezeRotation;
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
 
         body.AddForceAtPosition(new Vector3(400f, 0f, 0f), o.Transform.Position + new Vector3(0f, 0.9f, 0f), ForceMode.Impulse);
         float leastUpright = 1f;
         for (int frame = 0; frame < 120; frame++)
         {
-            host.Step();
+            Host.Step();
             leastUpright = MathF.Min(leastUpright, Vector3.Dot(o.Transform.Up, Vector3.UnitY));
         }
 
@@ -70,7 +65,7 @@ public sealed class BodyTests : IDisposable
         body.Constraints = RigidBodyConstraints.FreezePositionY;
         body.Velocity = new Vector3(2f, 3f, 0f);
 
-        host.RunFor(1);
+        Host.RunFor(1);
 
         Assert.Equal(5f, body.Position.Y, 0.001f);
         Assert.Equal(2f, body.Position.X, 0.1f);
@@ -92,7 +87,7 @@ public sealed class BodyTests : IDisposable
         for (int frame = 0; frame < 200; frame++)
         {
             body.Velocity = new Vector3(1.4f, 0f, 0f);
-            host.Step();
+            Host.Step();
             var v = body.Velocity;
             Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"velocity {v} at frame {frame}");
         }
@@ -107,10 +102,8 @@ public sealed class BodyTests : IDisposable
         var runaway = Ball("runaway", new Vector3(0f, 3f, 0f), gravity: false);
         var other = Ball("other", new Vector3(5f, 3f, 0f));
         runaway.Velocity = new Vector3(float.MaxValue, 0f, 0f);
-        var log = new CaptureLogSink();
-        Log.AddSink(log);
-        try { host.RunFor(1); }
-        finally { Log.RemoveSink(log); }
+        using var log = new LogCapture();
+        Host.RunFor(1);
 
         Assert.Equal(new Vector3(0f, 3f, 0f), runaway.Position);
         Assert.Equal(Vector3.Zero, runaway.Velocity);
@@ -128,7 +121,7 @@ public sealed class BodyTests : IDisposable
         var body = Ball("ball", Vector3.Zero, mass: 2f, gravity: false);
         body.AddForce(new Vector3(10f, 0f, 0f), mode);
 
-        host.Step(2);   // one physics step
+        Host.Step(2);   // one physics step
 
         Assert.Equal(expectedSpeed, body.Velocity.X, 0.001f);
     }
@@ -143,7 +136,7 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(5f, body.AngularVelocity.Y, 0.01f);
 
         body.AddTorque(new Vector3(0f, 10f, 0f));
-        host.Step(2);   // one physics step: 10 N·m for 0.02 s is another 1 rad/s
+        Host.Step(2);   // one physics step: 10 N·m for 0.02 s is another 1 rad/s
         Assert.Equal(6f, body.AngularVelocity.Y, 0.01f);
     }
 
@@ -153,7 +146,7 @@ public sealed class BodyTests : IDisposable
         var body = Ball("ball", Vector3.Zero, mass: 1000f, gravity: false);
         body.Mass = 150f;
         body.AddForce(new Vector3(300f, 0f, 0f), ForceMode.Impulse);
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(2f, body.Velocity.X, 0.001f);
 
         body.Mass = 1000f;
@@ -168,12 +161,12 @@ public sealed class BodyTests : IDisposable
         var pusher = Box("pusher", new Vector3(0f, 0.5f, 0f), Vector3.One);
         pusher.IsKinematic = true;
         var crate = Box("crate", new Vector3(1.6f, 0.5f, 0f), Vector3.One, mass: 5f);
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
 
         for (int frame = 0; frame < 120; frame++)
         {
             pusher.Transform.Position += new Vector3(2f / 60f, 0f, 0f);
-            host.Step();
+            Host.Step();
         }
 
         Assert.Equal(4f, pusher.Position.X, 0.05f);
@@ -189,13 +182,13 @@ public sealed class BodyTests : IDisposable
         body.Interpolate = interpolate;
         body.Drag = 0f;
         body.Velocity = new Vector3(6f, 0f, 0f);
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
 
         var steps = new List<float>();
         for (int frame = 0; frame < 30; frame++)
         {
             float before = body.Transform.Position.X;
-            host.Step();
+            Host.Step();
             steps.Add(body.Transform.Position.X - before);
         }
 
@@ -210,11 +203,11 @@ public sealed class BodyTests : IDisposable
     {
         var body = Ball("ball", Vector3.Zero, gravity: false);
         body.Velocity = new Vector3(6f, 0f, 0f);
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
 
         // Code lifts the body by what it sees (the interpolated pose, which trails the simulation).
         body.Transform.Position += new Vector3(0f, 1f, 0f);
-        host.Step(6);   // 0.1 s
+        Host.Step(6);   // 0.1 s
 
         var expectedX = 6f * (float)Time.FixedTime;
         Assert.Equal(1f, body.Position.Y, 0.001f);
@@ -226,15 +219,15 @@ public sealed class BodyTests : IDisposable
     {
         Ground();
         var body = Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One);
-        host.RunFor(1);
+        Host.RunFor(1);
 
         body.SceneObject.SetActive(false);
         body.Transform.Position = new Vector3(10f, 4f, 0f);
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.Equal(4f, body.Transform.Position.Y, 0.001f);
 
         body.SceneObject.SetActive(true);
-        host.RunFor(3);
+        Host.RunFor(3);
         Assert.Equal(10f, body.Transform.Position.X, 0.05f);
         Assert.Equal(0.5f, body.Transform.Position.Y, 0.03f);
     }
@@ -250,7 +243,7 @@ public sealed class BodyTests : IDisposable
         ghost.SceneObject.Layer = 8;
         var solid = Box("solid", new Vector3(3f, 2f, 0f), Vector3.One);
 
-        host.RunFor(1.5);
+        Host.RunFor(1.5);
 
         Assert.True(ghost.Position.Y < -3f, $"ghost at {ghost.Position.Y}");
         Assert.Equal(0.5f, solid.Position.Y, 0.03f);
@@ -271,7 +264,7 @@ public sealed class BodyTests : IDisposable
         var body = root.AddComponent<RigidBody>();
 
         Assert.Equal(new Vector3(0f, 0.5f, 0f), body.CenterOfMass);
-        host.RunFor(3);
+        Host.RunFor(3);
 
         // Both parts rest on the ground, level; a ray finds the right-hand part and its body.
         Assert.Equal(0f, root.Transform.Position.Y, 0.03f);

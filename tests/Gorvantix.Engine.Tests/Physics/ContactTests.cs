@@ -1,17 +1,13 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Physics;
 
-public sealed class ContactTests : IDisposable
+public sealed class ContactTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> journal = [];
-
-    public void Dispose() => host.Dispose();
 
     /// <summary>A trigger volume at the origin and a weightless body 5 m to its left, its collider
     /// on the body's own object or on a child.</summary>
@@ -41,9 +37,9 @@ public sealed class ContactTests : IDisposable
         string mover = colliderOnChild ? "feet" : "walker";
 
         body.Velocity = new Vector3(5f, 0f, 0f);
-        host.RunFor(2);
+        Host.RunFor(2);
         body.Velocity = new Vector3(-5f, 0f, 0f);
-        host.RunFor(2);
+        Host.RunFor(2);
 
         string[] once = [$"zone: enter {mover}", $"walker: enter zone", $"zone: exit {mover}", $"walker: exit zone"];
         Assert.Equal([.. once, .. once], journal);
@@ -54,16 +50,16 @@ public sealed class ContactTests : IDisposable
     {
         var (zone, body) = Crossing(colliderOnChild: false);
         body.Transform.Position = Vector3.Zero;
-        host.Step(6);
+        Host.Step(6);
         int steps = (int)Math.Round(Time.FixedTime / Time.FixedDeltaTime);
         var probe = zone.GetComponent<ContactJournal>()!;
         Assert.Equal(steps - 1, probe.Stays);
 
         var collider = body.GetComponent<SphereCollider>()!;
         collider.Enabled = false;
-        host.Step(6);
+        Host.Step(6);
         collider.Enabled = true;
-        host.Step(6);
+        Host.Step(6);
 
         Assert.Equal(["zone: enter walker", "walker: enter zone", "zone: enter walker", "walker: enter zone"], journal);
     }
@@ -76,7 +72,7 @@ public sealed class ContactTests : IDisposable
         Listen(zone.SceneObject, journal);
         StaticBox("wall", Vector3.Zero, Vector3.One);
 
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
 
         Assert.Empty(journal);
     }
@@ -105,7 +101,7 @@ public sealed class ContactTests : IDisposable
             ball.Velocity = new Vector3(speed, 0f, 0f);
         }
 
-        host.RunFor(1);
+        Host.RunFor(1);
 
         Assert.Single(probe.Speeds);
         Assert.Equal(speed, probe.Speeds[0], 0.02f);
@@ -120,7 +116,7 @@ public sealed class ContactTests : IDisposable
         var box = Box("box", new Vector3(0f, 2f, 0f), Vector3.One);
         var listener = box.SceneObject.AddComponent<CollisionCapture>();
 
-        host.RunFor(1.5);
+        Host.RunFor(1.5);
 
         Assert.NotEmpty(listener.Points);
         Assert.All(listener.Points, p =>

@@ -1,17 +1,12 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Physics;
 
-public sealed class JointTests : IDisposable
+public sealed class JointTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>A grappling-style spring: anchored to a world point 10 m away, limits at 0.25 and 0.8
     /// of that distance, spring 4.5, damper 7, mass scale 4.5, on a 1 kg body thrown at 6 m/s.</summary>
     [Theory]
@@ -36,7 +31,7 @@ public sealed class JointTests : IDisposable
         // Overdamped (damping 31.5 against stiffness 20.25): it creeps onto the limit over seconds.
         for (int frame = 0; frame < 900; frame++)
         {
-            host.Step();
+            Host.Step();
             float d = Vector3.Distance(body.Position, anchor);
             if (frame > 600) { farthest = MathF.Max(farthest, d); nearest = MathF.Min(nearest, d); }
         }
@@ -55,12 +50,12 @@ public sealed class JointTests : IDisposable
         var joint = body.SceneObject.AddComponent<SpringJoint>();
         joint.AutoConfigureConnectedAnchor = false;
         joint.Spring = 50f;
-        host.RunFor(0.1);
+        Host.RunFor(0.1);
         SceneObject.Destroy(joint);
-        host.Step();
+        Host.Step();
         var velocity = body.Velocity;
 
-        host.RunFor(1);
+        Host.RunFor(1);
 
         Assert.Equal(velocity, body.Velocity);
     }
@@ -89,7 +84,7 @@ public sealed class JointTests : IDisposable
         joint.Swing1Limit = 10f;
         joint.Swing2Limit = limit;
 
-        host.RunFor(4);
+        Host.RunFor(4);
 
         var axis = limb.Transform.Right;
         float droop = MathF.Asin(-axis.Y) * GameMath.Rad2Deg;
@@ -108,11 +103,11 @@ public sealed class JointTests : IDisposable
         var joint = b.SceneObject.AddComponent<CharacterJoint>();
         joint.ConnectedBody = a;
         joint.Anchor = new Vector3(-0.4f, 0f, 0f);
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.Empty(journal);
 
         joint.EnableCollision = true;
-        host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.Equal(["a: hit b"], journal);
     }
 }

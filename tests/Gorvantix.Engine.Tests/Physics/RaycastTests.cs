@@ -1,15 +1,13 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Physics;
 using static Gorvantix.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Gorvantix.Engine.Tests.Physics;
 
-public sealed class RaycastTests : IDisposable
+public sealed class RaycastTests : HeadlessTest
 {
     private const int Walls = 8, Cars = 9;
-    private readonly HeadlessHost host = new();
 
     /// <summary>Along +X from the origin: a trigger (front face at 1.5 m, default layer), a wall
     /// (front at 3 m, layer Walls), a car (front at 6 m, layer Cars).</summary>
@@ -19,8 +17,6 @@ public sealed class RaycastTests : IDisposable
         StaticBox("wall", new Vector3(3.5f, 0f, 0f), Vector3.One, Walls);
         StaticBox("car", new Vector3(6.5f, 0f, 0f), Vector3.One, Cars);
     }
-
-    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore, "wall", 3f)]

@@ -1,16 +1,12 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Physics;
 
 namespace Gorvantix.Engine.Tests.Physics;
 
-public sealed class Trigger2DTests : IDisposable
+public sealed class Trigger2DTests : HeadlessTest
 {
     private static readonly string[] Rewards = ["2x", "3x", "4x", "100", "200", "300"];
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
 
     private sealed class Pointer : Behaviour, ITriggerListener2D
     {
@@ -53,7 +49,7 @@ public sealed class Trigger2DTests : IDisposable
         for (int frame = 0; frame < frames; frame++)
         {
             wheel.Transform.Rotate(Vector3.UnitZ, turnDegrees / frames, Space.World);
-            host.Step();
+            Host.Step();
         }
 
         Assert.Equal(expected, pointer.Entered[^1]);
@@ -68,7 +64,7 @@ public sealed class Trigger2DTests : IDisposable
         a.IsTrigger = true;
         var b = new SceneObject("b").AddComponent<CircleCollider2D>();
         var c = new SceneObject("c").AddComponent<BoxCollider2D>();
-        host.Step();
+        Host.Step();
 
         b.Transform.Position = new Vector3(1.4f, 0f, 0f);
         c.Transform.Position = new Vector3(0f, 1.6f, 0f);

@@ -8,7 +8,7 @@ public class PreferenceStoreTests
     [Fact]
     public void A_key_reads_back_only_as_the_type_it_was_stored_with()
     {
-        using var folders = new PlatformFolders();
+        using var folders = new TempDataFolders();
         PreferenceStore.SetInt("i", 5);
         PreferenceStore.SetFloat("f", 2.5f);
         PreferenceStore.SetString("s", "text");
@@ -26,7 +26,7 @@ public class PreferenceStoreTests
     [Fact]
     public void Values_survive_a_restart()
     {
-        using var folders = new PlatformFolders();
+        using var folders = new TempDataFolders();
         PreferenceStore.SetInt("COINS", int.MinValue);
         PreferenceStore.SetFloat("tiny", float.Epsilon);
         PreferenceStore.SetFloat("nan", float.NaN);
@@ -34,7 +34,7 @@ public class PreferenceStoreTests
         PreferenceStore.SetString("name \"quoted\" é 🐐", "line\nbreak");
         PreferenceStore.SetString("", "");
 
-        PlatformFolders.Restart();
+        TempDataFolders.Restart();
 
         Assert.Equal(int.MinValue, PreferenceStore.GetInt("COINS"));
         Assert.Equal(float.Epsilon, PreferenceStore.GetFloat("tiny"));
@@ -49,25 +49,25 @@ public class PreferenceStoreTests
     [Fact]
     public void Deletions_survive_a_restart()
     {
-        using var folders = new PlatformFolders();
+        using var folders = new TempDataFolders();
         PreferenceStore.SetInt("a", 1);
         PreferenceStore.SetInt("b", 2);
         PreferenceStore.SetString("c", "3");
-        PlatformFolders.Restart();
+        TempDataFolders.Restart();
 
         PreferenceStore.DeleteKey("a");
-        PlatformFolders.Restart();
+        TempDataFolders.Restart();
         Assert.Equal((false, true, true), (PreferenceStore.HasKey("a"), PreferenceStore.HasKey("b"), PreferenceStore.HasKey("c")));
 
         PreferenceStore.DeleteAll();
-        PlatformFolders.Restart();
+        TempDataFolders.Restart();
         Assert.Equal((false, false), (PreferenceStore.HasKey("b"), PreferenceStore.HasKey("c")));
     }
 
     [Fact]
     public void A_failed_write_keeps_the_changes_and_the_previous_file()
     {
-        using var folders = new PlatformFolders();
+        using var folders = new TempDataFolders();
         PreferenceStore.SetInt("a", 1);
         Assert.True(PreferenceStore.Save());
         var before = File.ReadAllBytes(folders.PreferencePath);
@@ -80,7 +80,7 @@ public class PreferenceStoreTests
         Assert.Contains(folders.CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(folders.PreferencePath));
 
         Directory.Delete(blocker);
-        PlatformFolders.Restart();
+        TempDataFolders.Restart();
         Assert.Equal(2, PreferenceStore.GetInt("a"));
     }
 
@@ -102,7 +102,7 @@ public class PreferenceStoreTests
     [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string contents)
     {
-        using var folders = new PlatformFolders();
+        using var folders = new TempDataFolders();
         File.WriteAllText(folders.PreferencePath, contents);
 
         Assert.Equal(-1, PreferenceStore.GetInt("a", -1));
@@ -116,7 +116,7 @@ public class PreferenceStoreTests
         Assert.Contains(aside, warning.Message);
 
         PreferenceStore.SetInt("a", 3);
-        PlatformFolders.Restart();
+        TempDataFolders.Restart();
         Assert.Equal(3, PreferenceStore.GetInt("a"));
     }
 }

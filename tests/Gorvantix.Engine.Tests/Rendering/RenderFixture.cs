@@ -1,17 +1,15 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Rendering;
 
 namespace Gorvantix.Engine.Tests.Rendering;
 
 /// <summary>A headless loop with a camera at the origin looking along +Z (60° field of view, 16:9),
 /// and helpers to place renderers and work out the frame it sees.</summary>
-public abstract class RenderFixture : IDisposable
+public abstract class RenderFixture : HeadlessTest
 {
     protected const float Aspect = 16f / 9f;
 
-    protected readonly HeadlessHost Host = new();
     protected readonly Camera Camera;
     protected readonly RenderFrame Frame = new();
 
@@ -21,8 +19,6 @@ public abstract class RenderFixture : IDisposable
         Camera = o.AddComponent<Camera>();
         Camera.farClip = 500f;
     }
-
-    public void Dispose() => Host.Dispose();
 
     protected static RenderWorld World => RenderWorld.Current;
 

@@ -1,12 +1,10 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Scenes;
 
 namespace Gorvantix.Engine.Tests.Scenes;
 
-public sealed class ContentLibraryTests : IDisposable
+public sealed class ContentLibraryTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
     private readonly ContentFolder content = new(
         ("Scenes/Menu.scene", "object Menu\n"),
         ("Scenes/Play.scene", "# the level\ninstance Player\n  position: 0 1 0\n"),
@@ -15,29 +13,29 @@ public sealed class ContentLibraryTests : IDisposable
         ("Templates/Player.template", "object Player\n  + Recorder\n"),
         ("notes.txt", "not content"));
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
         content.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
     public void Scenes_enter_the_catalogue_in_build_order_then_by_name_and_templates_become_assets()
     {
         var library = new ContentLibrary(content.Path);
-        library.Register(host.Loop.Catalog, "Play", "Menu");
+        library.Register(Host.Loop.Catalog, "Play", "Menu");
 
-        Assert.Equal(["Play", "Menu", "Broken", "Gallery"], host.Loop.Catalog.Names);
+        Assert.Equal(["Play", "Menu", "Broken", "Gallery"], Host.Loop.Catalog.Names);
         Assert.Same(library.Templates.Single(), Assets.Get<Template>("Player"));
 
         SceneManager.LoadScene(0);
-        host.Step();
+        Host.Step();
         Assert.Equal(0, SceneManager.ActiveScene!.BuildIndex);
         Assert.NotNull(SceneText.Get<Recorder>("Player"));
 
         // A file is read once: loading the scene again needs it no more.
         content.Delete("Scenes/Play.scene");
-        host.Loop.LoadSceneNow("Play");
+        Host.Loop.LoadSceneNow("Play");
         Assert.NotNull(SceneObject.Find("Player"));
     }
 
@@ -45,20 +43,20 @@ public sealed class ContentLibraryTests : IDisposable
     public void A_build_order_naming_a_missing_scene_is_refused()
     {
         var library = new ContentLibrary(content.Path);
-        var error = Assert.Throws<ArgumentException>(() => library.Register(host.Loop.Catalog, "Menu", "Credits"));
+        var error = Assert.Throws<ArgumentException>(() => library.Register(Host.Loop.Catalog, "Menu", "Credits"));
         Assert.Contains("Credits", error.Message);
-        Assert.Equal(0, host.Loop.Catalog.Count);
+        Assert.Equal(0, Host.Loop.Catalog.Count);
     }
 
     [Fact]
     public void A_broken_scene_fails_before_the_current_one_is_unloaded()
     {
-        new ContentLibrary(content.Path).Register(host.Loop.Catalog);
-        host.Loop.LoadSceneNow("Menu");
+        new ContentLibrary(content.Path).Register(Host.Loop.Catalog);
+        Host.Loop.LoadSceneNow("Menu");
         var menu = SceneObject.Find("Menu")!;
 
         var load = SceneManager.LoadSceneAsync("Broken");
-        host.Step();
+        Host.Step();
 
         Assert.True(load.IsDone);
         Assert.Contains("Broken.scene:3: object Ruin: component Recorder has no field \"sped\"", load.Error);
@@ -67,7 +65,7 @@ public sealed class ContentLibraryTests : IDisposable
     }
 }
 
-/// <summary>The validator makes its own loop, so these tests have no host of their own.</summary>
+/// <summary>The validator makes its own loop, so these tests have no Host of their own.</summary>
 public sealed class ContentValidatorTests
 {
     [Fact]

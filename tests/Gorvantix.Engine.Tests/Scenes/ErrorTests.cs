@@ -1,21 +1,16 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Scenes;
 
 namespace Gorvantix.Engine.Tests.Scenes;
 
-public sealed class ErrorTests : IDisposable
+public sealed class ErrorTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
     public ErrorTests()
     {
         SceneText.Define("Walker", "object Walker\n  + Recorder\n  object Body\n");
         SceneText.Define("Cracked", "object Cracked\n  + Nothing\n");
         Assets.Register("Orange", new Swatch());
     }
-
-    public void Dispose() => host.Dispose();
 
     [Theory]
     // What the reader catches
@@ -97,7 +92,7 @@ public sealed class ErrorTests : IDisposable
     [Fact]
     public void A_full_name_settles_an_ambiguous_short_name()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object Box
               + Gorvantix.Engine.Tests.Scenes.Southern.Twin
                 size: 2

@@ -1,20 +1,15 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Scenes;
 
 namespace Gorvantix.Engine.Tests.Scenes;
 
-public sealed class EventListTests : IDisposable
+public sealed class EventListTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Entries_run_in_order_with_their_argument()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object Trigger
               + Recorder
                 OnFire:
@@ -83,7 +78,7 @@ public sealed class EventListTests : IDisposable
                 OnFire:
                   - @:Recorder.Ping()
             """);
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             instance Bell as Quiet
               set :Recorder.OnFire: []
             instance Bell as Loud

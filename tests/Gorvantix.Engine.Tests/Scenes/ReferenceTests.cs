@@ -1,18 +1,13 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Engine.Tests.Scenes;
 
-public sealed class ReferenceTests : IDisposable
+public sealed class ReferenceTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Paths_resolve_to_objects_transforms_and_components_after_every_object_exists()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object Wiring
               + Links
                 target: @Player/Body           # written before Player exists
@@ -80,7 +75,7 @@ public sealed class ReferenceTests : IDisposable
               object Head
                 + Recorder
             """);
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object Owner
               + Links
                 recorder: @Rex/Head
@@ -95,7 +90,7 @@ public sealed class ReferenceTests : IDisposable
     [Fact]
     public void None_leaves_a_reference_empty()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object Box
               + Links
                 target: none

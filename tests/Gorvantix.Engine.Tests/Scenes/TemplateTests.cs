@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Scenes;
 
 namespace Gorvantix.Engine.Tests.Scenes;
 
-public sealed class TemplateTests : IDisposable
+public sealed class TemplateTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private const string Walker = """
         object Walker
           position: 9 9 9
@@ -63,7 +58,7 @@ public sealed class TemplateTests : IDisposable
     public void A_scene_instance_overrides_values_adds_parts_and_is_renamed()
     {
         SceneText.Define("Walker", Walker);
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             instance Walker as Hero
               position: 0 1 0
               tag: Player
@@ -146,7 +141,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void A_scene_loads_with_every_component_set_before_any_wakes()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object First
               + AwakeWitness
                 speed: 2

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Scenes;
 
 namespace Gorvantix.Engine.Tests.Scenes;
 
-public sealed class ValueTests : IDisposable
+public sealed class ValueTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Every_value_kind_lands_in_its_field()
     {
@@ -18,7 +13,7 @@ public sealed class ValueTests : IDisposable
         var template = SceneText.Define("Orange", "object Crate\n");
         var swatch = new Swatch { Label = "orange" };
         Assets.Register("Orange", swatch);
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             # every kind, once
             object Box
               + AllKinds
@@ -86,14 +81,14 @@ public sealed class ValueTests : IDisposable
     [InlineData("s: #word", "#word")]
     public void Strings_escapes_and_comments(string line, string expected)
     {
-        SceneText.Load(host, $"object Box\n  + AllKinds\n    {line}\n");
+        SceneText.Load(Host, $"object Box\n  + AllKinds\n    {line}\n");
         Assert.Equal(expected, SceneText.Get<AllKinds>("Box").s);
     }
 
     [Fact]
     public void Object_properties_and_document_order()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object "Main Camera"
               tag: MainCamera
               layer: "Ignore Raycast"
@@ -107,7 +102,7 @@ public sealed class ValueTests : IDisposable
             """);
 
         var camera = SceneText.At("Main Camera");
-        Assert.Equal(["Main Camera", "Second"], host.Loop.ActiveScene!.RootObjects.Select(o => o.Name));
+        Assert.Equal(["Main Camera", "Second"], Host.Loop.ActiveScene!.RootObjects.Select(o => o.Name));
         Assert.Equal(Tags.MainCamera, camera.Tag);
         Assert.Equal(Layers.IgnoreRaycast, camera.Layer);
         Assert.Equal(new Vector3(0, 5, -10), camera.Transform.LocalPosition);
@@ -121,7 +116,7 @@ public sealed class ValueTests : IDisposable
     [Fact]
     public void Properties_are_set_through_their_setters()
     {
-        SceneText.Load(host, """
+        SceneText.Load(Host, """
             object Ground
               + Gorvantix.Engine.Physics.BoxCollider
                 Size: 40 1 40
@@ -138,7 +133,7 @@ public sealed class ValueTests : IDisposable
         Assert.Equal(["Mode=stacked"], SceneText.Get<Recorder>("Crate").Calls);
         var crate = SceneText.Get<Gorvantix.Engine.Physics.RigidBody>("Crate");
         Assert.Equal(12f, crate.Mass);
-        host.RunFor(2.0);
+        Host.RunFor(2.0);
         // The crate's collider and the ground's 40 m slab, both sized by their setters, meet.
         Assert.InRange(crate.Transform.Position.Y, 0.9f, 1.1f);
     }

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Tweening;
 using Gorvantix.Engine.UI;
 
 namespace Gorvantix.Engine.Tests.Tweening;
 
-public sealed class JumpAndComponentTests : IDisposable
+public sealed class JumpAndComponentTests() : HeadlessTest(1f / 64f)
 {
     // 64 frames a second: every time below is a whole number of frames, exactly, in floats.
-    private readonly HeadlessHost host = new(frameTime: 1f / 64f);
-
-    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(1, 2f)]
@@ -27,12 +23,12 @@ public sealed class JumpAndComponentTests : IDisposable
         for (int i = 0; i < jumps; i++)
         {
             // The top of hop i, half-way through it; the line climbs from y 1 to y 3.
-            host.Step(i == 0 ? hop / 2 : hop);
+            Host.Step(i == 0 ? hop / 2 : hop);
             float t = (i + 0.5f) / jumps;
             Assert.Equal(1f + 2f * t + power, body.Position.Y, 4);
             Assert.Equal(6f * t, body.Position.X, 4);
         }
-        host.Step(hop / 2);
+        Host.Step(hop / 2);
         Assert.Equal(target, body.Position);
     }
 
@@ -41,7 +37,7 @@ public sealed class JumpAndComponentTests : IDisposable
     {
         var body = new SceneObject("Body").Transform;
         body.TweenJump(new Vector3(0f, 0f, 10f), 2f, 2, 2f).SetEase(Ease.Linear);
-        host.Step(64);
+        Host.Step(64);
         Assert.Equal(new Vector3(0f, 0f, 5f), body.Position);
     }
 
@@ -69,18 +65,18 @@ public sealed class JumpAndComponentTests : IDisposable
 
         banner.SetActive(true);
         Assert.Equal(1, Tweens.Restart("Task"));
-        host.Step(16);
+        Host.Step(16);
         Assert.Equal(-40f, rect.anchoredPosition.Y);
-        host.Step(16);
+        Host.Step(16);
         Assert.Equal(20f, rect.anchoredPosition.Y);
         Assert.Equal(1, completions);
 
         // Kept after completing: played back by id it returns to where it started.
         slide.PlayBackwardsById("Task");
-        host.Step(32);
+        Host.Step(32);
         Assert.Equal(-100f, rect.anchoredPosition.Y);
         Tweens.Restart("Task");
-        host.Step(32);
+        Host.Step(32);
         Assert.Equal(2, completions);
     }
 
@@ -100,31 +96,23 @@ public sealed class JumpAndComponentTests : IDisposable
             fade.ease = Ease.Linear;
         }
         Assert.Equal(0f, group.alpha);
-        host.Step(16);
+        Host.Step(16);
         Assert.Equal(0.5f, group.alpha);
     }
 
     [Fact]
     public void A_tween_component_without_its_target_reports_it_and_does_nothing()
     {
-        var log = new CaptureLogSink();
-        Log.SetSinks(log);
-        try
+        using var log = new LogCapture();
+        var o = new SceneObject("No image");
+        using (GameLoop.Current.BeginCreationBatch())
         {
-            var o = new SceneObject("No image");
-            using (GameLoop.Current.BeginCreationBatch())
-            {
-                var fill = o.AddComponent<TweenAnimation>();
-                fill.property = TweenProperty.Fill;
-                fill.id = "Bar";
-            }
-            Assert.Null(o.GetComponent<TweenAnimation>()!.Tween);
-            Assert.True(log.Contains(LogLevel.Error, "has no image"));
-            Assert.Equal(0, Tweens.Restart("Bar"));
+            var fill = o.AddComponent<TweenAnimation>();
+            fill.property = TweenProperty.Fill;
+            fill.id = "Bar";
         }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        Assert.Null(o.GetComponent<TweenAnimation>()!.Tween);
+        Assert.True(log.Contains(LogLevel.Error, "has no image"));
+        Assert.Equal(0, Tweens.Restart("Bar"));
     }
 }

@@ -1,17 +1,16 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Tweening;
 
 namespace Gorvantix.Engine.Tests.Tweening;
 
-public sealed class TweenTests : IDisposable
+public sealed class TweenTests : HeadlessTest
 {
-    // 64 frames a second: every time below is a whole number of frames, exactly, in floats.
-    private readonly HeadlessHost host = new(frameTime: 1f / 64f);
-    private readonly Transform box = new SceneObject("Box").Transform;
+    private readonly Transform box;
 
-    public void Dispose() => host.Dispose();
+    // 64 frames a second: every time below is a whole number of frames, exactly, in floats.
+    public TweenTests()
+        : base(1f / 64f) => box = new SceneObject("Box").Transform;
 
     [Theory]
     [InlineData(1f, false, 0.5f)]
@@ -22,7 +21,7 @@ public sealed class TweenTests : IDisposable
     {
         Time.TimeScale = timeScale;
         box.TweenPosition(new Vector3(10f, 0f, 0f), 2f).SetEase(Ease.Linear).SetRealTime(realTime);
-        host.Step(64);   // one real second
+        Host.Step(64);   // one real second
         Assert.Equal(expected * 10f, box.Position.X, 3);
     }
 
@@ -31,16 +30,16 @@ public sealed class TweenTests : IDisposable
     {
         int completions = 0;
         box.TweenLocalPosition(new Vector3(0f, 4f, 0f), 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => completions++);
-        host.Step(32);
+        Host.Step(32);
         Assert.Equal(0f, box.LocalPosition.Y);
-        host.Step(32);
+        Host.Step(32);
         Assert.Equal(2f, box.LocalPosition.Y);
-        host.Step(31);
+        Host.Step(31);
         Assert.Equal(0, completions);
-        host.Step();
+        Host.Step();
         Assert.Equal(4f, box.LocalPosition.Y);
         Assert.Equal(1, completions);
-        host.Step(10);
+        Host.Step(10);
         Assert.Equal(1, completions);
     }
 
@@ -48,9 +47,9 @@ public sealed class TweenTests : IDisposable
     public void The_start_value_is_taken_when_the_tween_first_moves_unless_given()
     {
         box.TweenScale(3f, 1f).SetDelay(0.25f).SetEase(Ease.Linear);
-        host.Step(8);
+        Host.Step(8);
         box.LocalScale = new Vector3(2f);    // changed during the delay: this is the start
-        host.Step(8 + 32);
+        Host.Step(8 + 32);
         Assert.Equal(2.5f, box.LocalScale.X);
 
         var other = new SceneObject("Other").Transform;
@@ -67,27 +66,27 @@ public sealed class TweenTests : IDisposable
         a.TweenLocalPosition(new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear).SetId("Panel").SetAutoKill(false).OnRewind(() => rewinds++);
         b.TweenLocalPosition(new Vector3(0f, 10f, 0f), 1f).SetEase(Ease.Linear).SetId("Panel").SetAutoKill(false);
         box.TweenLocalPosition(new Vector3(0f, 0f, 10f), 1f).SetEase(Ease.Linear).SetId("Other");
-        host.Step(32);
+        Host.Step(32);
 
         Assert.Equal(2, Tweens.PlayBackwards("Panel"));
-        host.Step(16);
+        Host.Step(16);
         Assert.Equal(2.5f, a.LocalPosition.X);
         Assert.Equal(2.5f, b.LocalPosition.Y);
         Assert.Equal(7.5f, box.LocalPosition.Z);
-        host.Step(16);
+        Host.Step(16);
         Assert.Equal(Vector3.Zero, a.LocalPosition);
         Assert.Equal(1, rewinds);
         Assert.False(Tweens.IsTweening("Panel"));
 
-        host.Step(64);
+        Host.Step(64);
         Assert.Equal(2, Tweens.Restart("Panel"));
         Assert.True(Tweens.IsTweening("Panel"));
-        host.Step(64);
+        Host.Step(64);
         Assert.Equal(10f, a.LocalPosition.X);
         Assert.Equal(10f, b.LocalPosition.Y);
         Assert.Equal(0, Tweens.Restart("Other"));   // completed and killed, as tweens are by default
 
-        host.Step(10);
+        Host.Step(10);
         Tweens.Restart("Panel");                    // from the end: jumps back to the start value
         Assert.Equal(0f, a.LocalPosition.X);
     }
@@ -100,9 +99,9 @@ public sealed class TweenTests : IDisposable
     {
         float value = -1f;
         var tween = Tweens.Float(0f, 1f, 0.25f, v => value = v).SetEase(Ease.Linear).SetLoops(loops, type);
-        host.Step(15);
+        Host.Step(15);
         Assert.InRange(value, 0.9f, 1f);
-        host.Step(16 * loops - 15);
+        Host.Step(16 * loops - 15);
         Assert.Equal(end, value);
         Assert.False(tween.IsActive);
     }
@@ -112,7 +111,7 @@ public sealed class TweenTests : IDisposable
     {
         var tween = box.TweenPosition(Vector3.One, 1f);
         SceneObject.Destroy(box.SceneObject);
-        host.Step(2);
+        Host.Step(2);
         Assert.False(tween.IsActive);
     }
 
@@ -123,7 +122,7 @@ public sealed class TweenTests : IDisposable
         box.TweenLocalEulerAngles(new Vector3(0f, 720f, 0f), 1f).SetEase(Ease.Linear);
         for (int i = 0; i <= 64; i++)
         {
-            host.Step();
+            Host.Step();
             float yaw = box.LocalEulerAngles.Y;
             seen += GameMath.Repeat(yaw - last, 360f);
             last = yaw;

@@ -1,36 +1,32 @@
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Game.Content;
 using Gorvantix.Game.Content.Galleries;
 
 namespace Gorvantix.Game.Tests.Content;
 
-public sealed class AnimalGalleryTests : IDisposable
+public sealed class AnimalGalleryTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-    private readonly CaptureLogSink log = new();
+    private readonly LogCapture log = new();
 
-    public AnimalGalleryTests() => Log.SetSinks(log);
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Log.SetSinks(new ConsoleLogSink());
-        host.Dispose();
+        log.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
     public void The_gallery_plays_every_character_through_its_states_without_a_warning()
     {
-        GameContent.Configure(host.Loop);
-        host.Loop.LoadSceneNow(AnimalGallery.SceneName);
+        GameContent.Configure(Host.Loop);
+        Host.Loop.LoadSceneNow(AnimalGallery.SceneName);
         var animators = SceneObject.FindAll<Animator>();
         Assert.Equal(6 + 1 + 8, animators.Length);   // the animals, the dog, the people
 
         var seen = animators.ToDictionary(a => a, _ => new HashSet<string>());
         for (int frame = 0; frame < 60 * 40; frame++)
         {
-            host.Step();
+            Host.Step();
             foreach (var (animator, states) in seen) states.Add(animator.CurrentState.Name!);
         }
 

@@ -1,14 +1,9 @@
 using Gorvantix.Engine.Animation;
-using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Game.Tests.Content;
 
-public sealed class BoneMapTests : IDisposable
+public sealed class BoneMapTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     public static TheoryData<string> Characters => Models.Names(charactersOnly: true);
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Game.Content.Models;
 using static Gorvantix.Game.Content.Models.Palette;
@@ -8,12 +7,8 @@ using static Gorvantix.Game.Content.Models.Palette;
 namespace Gorvantix.Game.Tests.Content;
 
 /// <summary>The buildings' facade pictures and the relief laid over them near the camera.</summary>
-public sealed class BuildingTests : IDisposable
+public sealed class BuildingTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>The gallery's looks, a wide one with three bays a side and a shop tower.</summary>
     private static readonly BuildingStyle[] Looks =
     [

@@ -1,17 +1,12 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Game.Content.Models;
 
 namespace Gorvantix.Game.Tests.Content;
 
-public sealed class CharacterAnimationTests : IDisposable
+public sealed class CharacterAnimationTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();   // 1/60 s frames
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>Answers the clips' events as the game's components do, and counts them.</summary>
     private sealed class Receiver : Behaviour
     {
@@ -45,7 +40,7 @@ public sealed class CharacterAnimationTests : IDisposable
         for (int i = 0, n = (int)MathF.Round(seconds * 60f); i < n; i++)
         {
             everyFrame?.Invoke();
-            host.Step();
+            Host.Step();
         }
     }
 
@@ -74,7 +69,7 @@ public sealed class CharacterAnimationTests : IDisposable
         // Touching down standing still: the landing rule cross-fades to "Land" while Jumping is set.
         animator.SetBool("OnGround", true);
         animator.CrossFadeInFixedTime("Land", 0.1f);
-        host.Step();
+        Host.Step();
         Assert.False(animator.GetBool("Jumping"));
         StepFor(1f);
         Assert.True(animator.CurrentState.IsName("Idle"), $"in {animator.CurrentState}");
@@ -170,7 +165,7 @@ public sealed class CharacterAnimationTests : IDisposable
         Assert.Equal(["RagDoll"], receiver.Calls);
 
         animator.CrossFadeInFixedTime("Stand_Up", 0f);
-        host.Step();
+        Host.Step();
         Assert.True(animator.CurrentState.IsName("Stand_Up"));
         StepFor(2.5f);
         Assert.True(animator.CurrentState.IsName("Idle"), $"in {animator.CurrentState}");

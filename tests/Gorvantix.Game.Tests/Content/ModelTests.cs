@@ -1,17 +1,12 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Game.Content.Models;
 
 namespace Gorvantix.Game.Tests.Content;
 
-public sealed class ModelTests : IDisposable
+public sealed class ModelTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     public static TheoryData<string> AllModels => Models.Names();
 
     [Theory]

@@ -1,16 +1,11 @@
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using Gorvantix.Game.Content.Models;
 
 namespace Gorvantix.Game.Tests.Content;
 
-public sealed class RagdollProfileTests : IDisposable
+public sealed class RagdollProfileTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     /// <summary>Stands in for the physics engine: bodies are the bones, joints are recorded.</summary>
     private sealed class Recorder : IRagdollBuilder<Transform>
     {
@@ -57,12 +52,8 @@ public sealed class RagdollProfileTests : IDisposable
     }
 }
 
-public sealed class PhysicsRagdollTests : IDisposable
+public sealed class PhysicsRagdollTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     public static TheoryData<string> Ragdolls => ["Goat", "Farmer"];
 
     [Theory]
@@ -83,7 +74,7 @@ public sealed class PhysicsRagdollTests : IDisposable
         // How far each jointed bone sits from the bone it hangs on, as built.
         var rest = joints.Select(j => System.Numerics.Vector3.Distance(j.Transform.Position, j.ConnectedBody!.Transform.Position)).ToArray();
 
-        host.RunFor(8.0);
+        Host.RunFor(8.0);
 
         var hips = bodies[0].Transform.Position;
         Assert.True(float.IsFinite(hips.Y), "the ragdoll blew up");

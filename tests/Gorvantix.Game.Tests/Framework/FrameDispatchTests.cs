@@ -1,5 +1,4 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using QV;
 
 namespace Gorvantix.Game.Tests.Framework;
@@ -37,19 +36,16 @@ internal sealed class InitSubscriber : Behaviour
     public void Init() => Inits++;
 }
 
-public sealed class FrameDispatchTests : IDisposable
+public sealed class FrameDispatchTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> journal = [];
     private readonly GameManager manager;
 
     public FrameDispatchTests() => manager = new SceneObject("Game Manager").AddComponent<GameManager>();
 
-    public void Dispose() => host.Dispose();
-
     private Ticker AddTicker(string name)
     {
-        using (host.Loop.BeginCreationBatch())
+        using (Host.Loop.BeginCreationBatch())
         {
             var t = new SceneObject(name).AddComponent<Ticker>();
             t.Journal = journal;
@@ -60,7 +56,7 @@ public sealed class FrameDispatchTests : IDisposable
     private List<string> TicksOfNextFrame()
     {
         journal.Clear();
-        host.Step();
+        Host.Step();
         return [.. journal];
     }
 
@@ -105,20 +101,15 @@ public sealed class FrameDispatchTests : IDisposable
     [Fact]
     public void A_failing_subscriber_ends_only_that_dispatch()
     {
-        var capture = new CaptureLogSink();
-        Log.SetSinks(capture);
-        try
-        {
-            AddTicker("A");
-            var b = AddTicker("B");
-            AddTicker("C");
-            b.During = () => throw new InvalidOperationException("tick failed");
-            Assert.Equal(["A", "B"], TicksOfNextFrame());
-            Assert.True(capture.Contains(LogLevel.Error, "tick failed"));
-            b.During = null;
-            Assert.Equal(["A", "B", "C"], TicksOfNextFrame());
-        }
-        finally { Log.SetSinks(new ConsoleLogSink()); }
+        using var capture = new LogCapture();
+        AddTicker("A");
+        var b = AddTicker("B");
+        AddTicker("C");
+        b.During = () => throw new InvalidOperationException("tick failed");
+        Assert.Equal(["A", "B"], TicksOfNextFrame());
+        Assert.True(capture.Contains(LogLevel.Error, "tick failed"));
+        b.During = null;
+        Assert.Equal(["A", "B", "C"], TicksOfNextFrame());
     }
 
     [Fact]
@@ -150,17 +141,17 @@ public sealed class FrameDispatchTests : IDisposable
     [Fact]
     public void The_init_list_runs_once_on_the_first_tick_with_subscribers_created_before_the_manager()
     {
-        host.Loop.Catalog.Add("Level", new CodeSceneSource(_ =>
+        Host.Loop.Catalog.Add("Level", new CodeSceneSource(_ =>
         {
             // The subscriber is created before the game manager, as scene order may have it.
             new SceneObject("Camera").AddComponent<InitSubscriber>();
             new SceneObject("Game Manager").AddComponent<GameManager>();
             new SceneObject("Late").AddComponent<InitSubscriber>().InitFromGameManager = false;
         }));
-        host.Loop.LoadSceneNow("Level");
+        Host.Loop.LoadSceneNow("Level");
         var subscriber = SceneObject.Find("Camera")!.GetComponent<InitSubscriber>()!;
         Assert.Equal(0, subscriber.Inits);
-        host.Step(5);
+        Host.Step(5);
         Assert.Equal(1, subscriber.Inits);
         Assert.Equal(0, SceneObject.Find("Late")!.GetComponent<InitSubscriber>()!.Inits);
         Assert.Equal(60, Time.TargetFrameRate);
@@ -172,7 +163,7 @@ public sealed class FrameDispatchTests : IDisposable
         var player = new SceneObject("Player");
         var input = player.AddComponent<ControllerInputManager>();
         manager.Player = player.AddComponent<Gorvantix.Engine.Animation.Animator>();
-        host.Step();
+        Host.Step();
         manager.SetControlls(false);
         Assert.False(input.CanControl);
         manager.SetControlls(true);
@@ -203,7 +194,7 @@ public sealed class FrameDispatchTests : IDisposable
     {
         int steps = 0;
         manager.m_FixedTickUpdate += () => steps++;
-        host.RunFor(1.0);
+        Host.RunFor(1.0);
         Assert.InRange(steps, 49, 50);
     }
 }

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using QV;
 
 namespace Gorvantix.Game.Tests.Framework;
 
-public sealed class QVMethodsTests : IDisposable
+public sealed class QVMethodsTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData(0f, 10f, 5f, 0f, 0f)]                   // no time: stays at source
     [InlineData(0f, 10f, 1f, 1f, 6.3212056f)]           // 1 - e^-1 of the way
@@ -51,7 +46,7 @@ public sealed class QVMethodsTests : IDisposable
     public void Smoothed_LookAt_eases_towards_the_target()
     {
         var t = new SceneObject("t").Transform;
-        host.Step();
+        Host.Step();
         QVMethods.LookAt(new Vector3(10f, 0f, 0f), t, 5f);
         float yaw = t.EulerAngles.Y;
         Assert.InRange(yaw, 1f, 89f);

@@ -1,5 +1,4 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
 using QV;
 
 namespace Gorvantix.Game.Tests.Framework;
@@ -19,19 +18,17 @@ internal sealed class PersistentManager : Behaviour
     protected override void Awake() => _Instance.RegisterSingle(this, keepAcrossSceneLoads: true);
 }
 
-public sealed class SingletonTests : IDisposable
+public sealed class SingletonTests : HeadlessTest
 {
-    private readonly HeadlessHost host = new();
-
     public SingletonTests()
     {
-        host.Loop.Catalog.Add("One", new CodeSceneSource(_ =>
+        Host.Loop.Catalog.Add("One", new CodeSceneSource(_ =>
         {
             new SceneObject("GM one").AddComponent<GameManager>();
             new SceneObject("Stored one").AddComponent<StoredOnlyManager>();
             new SceneObject("Persistent one").AddComponent<PersistentManager>().Value = 1;
         }));
-        host.Loop.Catalog.Add("Two", new CodeSceneSource(_ =>
+        Host.Loop.Catalog.Add("Two", new CodeSceneSource(_ =>
         {
             new SceneObject("GM two").AddComponent<GameManager>();
             new SceneObject("GM extra").AddComponent<GameManager>();
@@ -39,22 +36,20 @@ public sealed class SingletonTests : IDisposable
         }));
     }
 
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Register_or_find_follows_scene_changes_to_the_new_scenes_first_instance()
     {
-        host.Loop.LoadSceneNow("One");
+        Host.Loop.LoadSceneNow("One");
         Assert.Equal("GM one", GameManager.Instance!.Name);
         SceneManager.LoadScene("Two");
-        host.Step();
+        Host.Step();
         Assert.Equal("GM two", GameManager.Instance!.Name);
     }
 
     [Fact]
     public void With_two_game_managers_the_registered_one_takes_every_subscription()
     {
-        host.Loop.LoadSceneNow("Two");
+        Host.Loop.LoadSceneNow("Two");
         var registered = GameManager.Instance!;
         var extra = SceneObject.Find("GM extra")!.GetComponent<GameManager>()!;
         Assert.NotSame(registered, extra);
@@ -63,19 +58,19 @@ public sealed class SingletonTests : IDisposable
         var ticker = new SceneObject("T").AddComponent<Ticker>();
         Assert.NotNull(registered.m_TickUpdate);
         Assert.Null(extra.m_TickUpdate);
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(["T", "T"], ticker.Journal);
     }
 
     [Fact]
     public void Stored_only_does_not_search_and_forgets_a_destroyed_instance()
     {
-        host.Loop.LoadSceneNow("One");
+        Host.Loop.LoadSceneNow("One");
         var second = new SceneObject("Stored two").AddComponent<StoredOnlyManager>();
         Assert.Equal("Stored one", StoredOnlyManager.Instance!.Name);
 
         SceneObject.Destroy(SceneObject.Find("Stored one"));
-        host.Step();
+        Host.Step();
         // A register-or-find read would now find the second; a stored-only read does not look.
         Assert.True(second.IsAlive);
         Assert.Null(StoredOnlyManager.Instance);
@@ -84,10 +79,10 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Persistent_single_survives_loads_and_a_later_copy_destroys_its_own_object()
     {
-        host.Loop.LoadSceneNow("One");
+        Host.Loop.LoadSceneNow("One");
         var first = PersistentManager.Instance!;
         SceneManager.LoadScene("Two");
-        host.Step(2);
+        Host.Step(2);
         Assert.True(first.IsAlive);
         Assert.Same(first, PersistentManager.Instance);
         Assert.Equal(1, PersistentManager.Instance!.Value);
@@ -100,7 +95,7 @@ public sealed class SingletonTests : IDisposable
     {
         var first = new SceneObject("first").AddComponent<GameController>();
         var second = new SceneObject("second").AddComponent<GameController>();
-        host.Step();
+        Host.Step();
         Assert.Same(first, GameController.instance);
         Assert.False(second.SceneObject.IsAlive);
     }

@@ -135,14 +135,14 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void An_unreadable_save_is_kept_aside_and_the_game_starts_from_the_default_state()
     {
-        File.WriteAllBytes(folders.SavePath, [0, 1, 0, 0, 0, 255]);
+        File.WriteAllBytes(folders.SavePath(), [0, 1, 0, 0, 0, 255]);
 
         var manager = Create();
 
         Assert.Equivalent(new GameData(), manager.Data, strict: true);
         Assert.Equal([0, 1, 0, 0, 0, 255], File.ReadAllBytes(Assert.Single(folders.FilesBesideSave())));
         Assert.Equivalent(new GameData(), SaveLoadData.LoadData(), strict: true);
-        Assert.Contains(folders.CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(folders.SavePath));
+        Assert.Contains(folders.CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(folders.SavePath()));
         Assert.True(Logged(LogLevel.Info, "Default"));
     }
 
@@ -153,12 +153,12 @@ public sealed class DataManagerTests : IDisposable
         manager.SetCoins(40);
         var data = manager.Data;
 
-        File.Delete(folders.SavePath);
+        File.Delete(folders.SavePath());
         manager.Load();
         Assert.Same(data, manager.Data);
         Assert.True(Logged(LogLevel.Error, "No File Found"));
 
-        Directory.CreateDirectory(folders.SavePath + AtomicFile.TempSuffix); // the next write fails
+        Directory.CreateDirectory(folders.SavePath() + AtomicFile.TempSuffix); // the next write fails
         manager.SetCoins(2);
         Assert.Equal(42, manager.GetCoins());
     }
@@ -167,7 +167,7 @@ public sealed class DataManagerTests : IDisposable
     public void Clear_Pref_wipes_the_preferences_and_leaves_the_save_file()
     {
         Create().SetCoins(5);
-        var save = File.ReadAllBytes(folders.SavePath);
+        var save = File.ReadAllBytes(folders.SavePath());
         PreferenceStore.SetInt("COINS", 5);
         PreferenceStore.SetString("name", "goat");
         PreferenceStore.Save();
@@ -179,6 +179,6 @@ public sealed class DataManagerTests : IDisposable
         Assert.False(PreferenceStore.HasKey("COINS"));
         Assert.False(PreferenceStore.HasKey("name"));
         Assert.True(Logged(LogLevel.Info, "Pref Cleared"));
-        Assert.Equal(save, File.ReadAllBytes(folders.SavePath));
+        Assert.Equal(save, File.ReadAllBytes(folders.SavePath()));
     }
 }

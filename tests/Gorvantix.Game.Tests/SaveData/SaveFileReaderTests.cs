@@ -88,17 +88,17 @@ public class SaveFileReaderTests
         using var folders = new TempDataFolders();
         var (makeBytes, problem) = MalformedCases[caseName];
         var bytes = makeBytes();
-        File.WriteAllBytes(folders.SavePath, bytes);
+        File.WriteAllBytes(folders.SavePath(), bytes);
 
         Assert.Null(SaveLoadData.LoadData());
 
-        Assert.False(File.Exists(folders.SavePath));
+        Assert.False(File.Exists(folders.SavePath()));
         var aside = Assert.Single(folders.FilesBesideSave());
         Assert.Matches(@"Gorvantix\.Data\.unreadable-\d{8}-\d{6}$", aside);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         var warning = Assert.Single(folders.CapturedLog.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(folders.SavePath, warning.Message);
+        Assert.Contains(folders.SavePath(), warning.Message);
         Assert.Contains(aside, warning.Message);
         if (problem is not null) Assert.True(warning.Message.Contains(problem, StringComparison.Ordinal), warning.Message);
     }
@@ -131,7 +131,7 @@ public class SaveFileReaderTests
         byte[][] files = [[1, 2, 3], [4, 5, 6]];
         foreach (var contents in files)
         {
-            File.WriteAllBytes(folders.SavePath, contents);
+            File.WriteAllBytes(folders.SavePath(), contents);
             Assert.Null(SaveLoadData.LoadData());
         }
         Assert.Equal(files, folders.FilesBesideSave().Select(File.ReadAllBytes));

@@ -26,14 +26,14 @@ public class SaveLoadDataTests
         var data = new GameData();
         data.m_PlayerData.PlayerCoins = 10;
         Assert.True(SaveLoadData.SaveData(data));
-        File.WriteAllBytes(folders.SavePath + AtomicFile.TempSuffix, [0, 1, 2]);
+        File.WriteAllBytes(folders.SavePath() + AtomicFile.TempSuffix, [0, 1, 2]);
 
         Assert.Equal(10, SaveLoadData.LoadData()?.m_PlayerData.PlayerCoins);
 
         data.m_PlayerData.PlayerCoins = 20;
         Assert.True(SaveLoadData.SaveData(data));
         Assert.Equal(20, SaveLoadData.LoadData()?.m_PlayerData.PlayerCoins);
-        Assert.Equal([folders.SavePath], Directory.GetFiles(folders.DataFolder));
+        Assert.Equal([folders.SavePath()], Directory.GetFiles(folders.DataFolder));
     }
 
     public static TheoryData<string> FailedWriteCases =>
@@ -47,12 +47,12 @@ public class SaveLoadDataTests
         var data = new GameData();
         data.m_PlayerData.PlayerCoins = 10;
         Assert.True(SaveLoadData.SaveData(data));
-        var before = File.ReadAllBytes(folders.SavePath);
+        var before = File.ReadAllBytes(folders.SavePath());
 
         data.m_PlayerData.PlayerCoins = 20;
         switch (failure)
         {
-            case "temp file cannot be created": Directory.CreateDirectory(folders.SavePath + AtomicFile.TempSuffix); break;
+            case "temp file cannot be created": Directory.CreateDirectory(folders.SavePath() + AtomicFile.TempSuffix); break;
             case "state has a null member": data.m_CharacterData = null!; break;
             case "a name cannot be encoded": data.m_WeaponData.m_Weapons[0]!.Weapon[0]!.Name = "lone \ud800 surrogate"; break;
             default: data.m_EpisodeData = new EpisodeData?[SaveFileFormat.MaxArrayElements + 1]; break;
@@ -60,10 +60,10 @@ public class SaveLoadDataTests
 
         Assert.False(SaveLoadData.SaveData(data));
 
-        Assert.Equal(before, File.ReadAllBytes(folders.SavePath));
+        Assert.Equal(before, File.ReadAllBytes(folders.SavePath()));
         Assert.Equal(10, SaveLoadData.LoadData()?.m_PlayerData.PlayerCoins);
         var error = Assert.Single(folders.CapturedLog.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains(folders.SavePath, error.Message);
+        Assert.Contains(folders.SavePath(), error.Message);
     }
 }

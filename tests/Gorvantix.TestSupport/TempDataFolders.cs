@@ -1,20 +1,22 @@
-using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
 
-namespace Gorvantix.Engine.Tests.Platform;
+namespace Gorvantix.TestSupport;
 
-/// <summary>Points the platform folders at a fresh temporary folder and captures the log, for
-/// one test; the preference store is reloaded on entry and exit.</summary>
-public sealed class PlatformFolders : IDisposable
+/// <summary>Points the per-user data and config folders at a fresh temporary folder and captures
+/// the log, for one test; the preference store is reloaded on entry and exit, and the folder is
+/// deleted at the end.</summary>
+public sealed class TempDataFolders : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "gorvantix-test-" + Guid.NewGuid().ToString("N"));
-    public CaptureLogSink CapturedLog { get; } = new();
+    public string DataFolder => Path.Combine(Root, "data");
+    public string ConfigFolder => Path.Combine(Root, "config");
+    public LogCapture CapturedLog { get; }
 
-    public PlatformFolders()
+    public TempDataFolders()
     {
-        PersistentData.UseFolders(Path.Combine(Root, "data"), Path.Combine(Root, "config"));
+        PersistentData.UseFolders(DataFolder, ConfigFolder);
         PreferenceStore.Reload();
-        Log.SetSinks(CapturedLog);
+        CapturedLog = new LogCapture();
     }
 
     public string PreferencePath => Path.Combine(PersistentData.ConfigPath, PreferenceStore.FileName);
@@ -30,7 +32,7 @@ public sealed class PlatformFolders : IDisposable
     {
         PreferenceStore.Reload();
         PersistentData.ResetFolders();
-        Log.SetSinks(new ConsoleLogSink());
+        CapturedLog.Dispose();
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }
