@@ -219,6 +219,8 @@ public sealed class AudioListener : Behaviour
 /// <summary>The playing sources of one game loop, advanced once per frame after LateUpdate.</summary>
 internal sealed class AudioSystem : ILateFrameSystem
 {
+    public SystemOrder Order => SystemOrder.Audio;
+
     private readonly List<AudioSource> playing = [];
     private readonly List<AudioListener> listeners = [];
 

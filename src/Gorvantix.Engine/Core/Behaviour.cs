@@ -13,11 +13,8 @@ public abstract class Behaviour : Component
 {
     private bool enabled = true;
 
-    internal bool Awoken;
-    internal bool Started;
-    internal bool Live;            // OnEnable has run and OnDisable has not
-    internal bool InStartQueue;
-    internal bool DestroyCalled;
+    /// <summary>Where the behaviour is in its lifecycle; only the game loop changes it.</summary>
+    internal BehaviourState State;
     internal readonly int OverrideMask;
     internal readonly int[] ListIndex = [-1, -1, -1];
     internal List<TimedSequence>? Sequences;
@@ -33,14 +30,14 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!Awoken || IsDestroyed) return;
+            if (State == BehaviourState.Created || IsDestroyed) return;
             if (value && SceneObject.ActiveInHierarchy) GameLoop.Current.EnableBehaviour(this);
             else if (!value) GameLoop.Current.DisableBehaviour(this);
         }
     }
 
     /// <summary>Enabled, awake and on an active scene object.</summary>
-    public bool IsActiveAndEnabled => Live && IsAlive;
+    public bool IsActiveAndEnabled => State.IsLive() && IsAlive;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -103,4 +100,28 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => GameLoop.Current.Invocations.Cancel(this, null);
     public void CancelInvoke(string operation) => GameLoop.Current.Invocations.Cancel(this, operation);
     public bool IsInvoking(string operation) => GameLoop.Current.Invocations.IsPending(this, operation);
+}
+
+/// <summary>A behaviour's lifecycle. The game loop moves a behaviour from one state to the next in
+/// one place each (GameLoop.Lifecycle), so no impossible combination can arise.</summary>
+internal enum BehaviourState
+{
+    /// <summary>Added, but its object has not been active since: Awake has not run.</summary>
+    Created,
+    /// <summary>Awake ran; not enabled on an active object, and Start has not run.</summary>
+    Awake,
+    /// <summary>OnEnable ran; Start runs at the beginning of the next frame.</summary>
+    StartPending,
+    /// <summary>Started and enabled: in the callback lists it overrides.</summary>
+    Running,
+    /// <summary>Started, then disabled or deactivated; enabling it again resumes it without Start.</summary>
+    Disabled,
+    /// <summary>OnDestroy ran, or the behaviour was destroyed before it ever woke. Final.</summary>
+    Destroyed,
+}
+
+internal static class BehaviourStates
+{
+    /// <summary>OnEnable has run and OnDisable has not.</summary>
+    public static bool IsLive(this BehaviourState state) => state is BehaviourState.StartPending or BehaviourState.Running;
 }

@@ -35,8 +35,10 @@ public sealed class NavigationTarget : Behaviour
 }
 
 /// <summary>The enabled navigation targets of one game loop, in the order they were enabled.</summary>
-internal sealed class NavigationTargetList
+internal sealed class NavigationTargetList : IEngineSystem
 {
+    public SystemOrder Order => SystemOrder.Registries;
+
     public readonly List<NavigationTarget> Targets = [];
 
     public static NavigationTargetList Current => GameLoop.Current.GetOrAddSystem(() => new NavigationTargetList());

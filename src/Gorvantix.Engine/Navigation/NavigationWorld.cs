@@ -34,6 +34,8 @@ public static class NavigationWorld
 /// frames) and moves the agents, once per frame after Update.</summary>
 internal sealed class NavigationSystem : IFrameSystem
 {
+    public SystemOrder Order => SystemOrder.Navigation;
+
     /// <summary>Path searches per frame; agents beyond it wait with their path pending.</summary>
     public const int PathsPerFrame = 16;
 

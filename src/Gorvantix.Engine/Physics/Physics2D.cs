@@ -93,6 +93,8 @@ public sealed class PolygonCollider2D : Collider2D
 /// <summary>Overlap tests of the 2D volumes, once per frame after Update. Main thread only.</summary>
 internal sealed class Physics2DSimulation : IFrameSystem
 {
+    public SystemOrder Order => SystemOrder.Physics2D;
+
     private static GameLoop? cachedLoop;
     private static Physics2DSimulation? cached;
 

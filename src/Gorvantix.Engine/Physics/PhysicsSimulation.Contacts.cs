@@ -18,7 +18,7 @@ internal sealed partial class PhysicsSimulation
     private readonly List<ICollisionListener> collisionListeners = [];
     private readonly List<ITriggerListener> triggerListeners = [];
 
-    private readonly List<Collider> triggers = [];
+    private readonly IndexedList<Collider> triggers = new(static c => ref c.TriggerIndex);
     private Dictionary<long, (Collider A, Collider B)> overlaps = [];
     private Dictionary<long, (Collider A, Collider B)> previousOverlaps = [];
     private readonly List<TriggerEvent> triggerEvents = [];
@@ -157,23 +157,9 @@ internal sealed partial class PhysicsSimulation
 
     // ----- triggers -----
 
-    private void AddTrigger(Collider collider)
-    {
-        if (collider.TriggerIndex >= 0) return;
-        collider.TriggerIndex = triggers.Count;
-        triggers.Add(collider);
-    }
+    private void AddTrigger(Collider collider) => triggers.Add(collider);
 
-    private void RemoveTrigger(Collider collider)
-    {
-        int index = collider.TriggerIndex;
-        if (index < 0) return;
-        var last = triggers[^1];
-        triggers[index] = last;
-        last.TriggerIndex = index;
-        triggers.RemoveAt(triggers.Count - 1);
-        collider.TriggerIndex = -1;
-    }
+    private void RemoveTrigger(Collider collider) => triggers.Remove(collider);
 
     /// <summary>Ends a collider's overlaps without exit callbacks, so that enabling it again
     /// inside a trigger enters anew.</summary>
@@ -189,6 +175,7 @@ internal sealed partial class PhysicsSimulation
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
+        triggers.Compact();
         foreach (var trigger in triggers)
         {
             foreach (var shape in trigger.Shapes)

@@ -44,7 +44,8 @@ internal sealed partial class PhysicsSimulation
             else SyncDynamic(body);
             SyncChildColliders(body);
         }
-        for (int i = 0; i < staticColliders.Count; i++) SyncStatic(staticColliders[i]);
+        staticColliders.Compact();
+        foreach (var collider in staticColliders) SyncStatic(collider);
     }
 
     private void SyncDynamic(RigidBody body)

@@ -15,6 +15,8 @@ namespace Gorvantix.Engine.Physics;
 /// threaded and every callback into game code happens after the step.</summary>
 internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSystem, IDisposable
 {
+    public SystemOrder Order => SystemOrder.Physics;
+
     public const int StepsPerFixedStep = 2;
     public const float StepSeconds = Time.FixedDeltaTime / StepsPerFixedStep;
 
@@ -25,7 +27,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
     /// <summary>Registered bodies, parents before children (depth order) so that writing poses
     /// top-down leaves every child where its own body is.</summary>
     private readonly List<RigidBody> bodies = [];
-    private readonly List<Collider> staticColliders = [];
+    private readonly IndexedList<Collider> staticColliders = new(static c => ref c.StaticIndex);
     private readonly Dictionary<ulong, Collider> collidersByShape = [];
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private readonly List<Collider> colliderBuffer = [];
@@ -71,7 +73,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         if (disposed) return;
         disposed = true;
         foreach (var body in bodies.ToArray()) RemoveBody(body);
-        foreach (var collider in staticColliders.ToArray()) RemoveCollider(collider);
+        foreach (var collider in staticColliders) RemoveCollider(collider);
         world.Dispose();
     }
 
@@ -277,7 +279,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         collider.StaticBody = native;
         collider.BuiltPose = pose;
         collider.SyncedVersion = transform.Version;
-        collider.StaticIndex = staticColliders.Count;
         staticColliders.Add(collider);
     }
 
@@ -289,12 +290,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
             foreach (var shape in collider.Shapes) collidersByShape.Remove(shape.ShapeId);
             world.Remove(staticBody);
             collider.StaticBody = null;
-            int index = collider.StaticIndex;
-            var last = staticColliders[^1];
-            staticColliders[index] = last;
-            last.StaticIndex = index;
-            staticColliders.RemoveAt(staticColliders.Count - 1);
-            collider.StaticIndex = -1;
+            staticColliders.Remove(collider);
         }
         else if (collider.AttachedRigidBody is { } body)
         {

@@ -8,6 +8,8 @@ namespace Gorvantix.Engine.Rendering;
 /// after every LateUpdate and rebuilds static batches whose parts were switched on or off.</summary>
 public sealed class RenderWorld : ILateFrameSystem
 {
+    public SystemOrder Order => SystemOrder.RenderWorld;
+
     public static RenderWorld Current => GameLoop.Current.GetOrAddSystem(() => new RenderWorld());
 
     public List<MeshRenderer> Renderers { get; } = [];

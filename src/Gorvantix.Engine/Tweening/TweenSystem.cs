@@ -7,6 +7,8 @@ namespace Gorvantix.Engine.Tweening;
 /// end of the step; stepping allocates nothing.</summary>
 internal sealed class TweenSystem : IFrameSystem
 {
+    public SystemOrder Order => SystemOrder.Tweens;
+
     private readonly List<Tween> tweens = [];
 
     public static TweenSystem Current => GameLoop.Current.GetOrAddSystem(() => new TweenSystem());

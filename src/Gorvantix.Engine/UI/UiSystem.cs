@@ -10,6 +10,8 @@ namespace Gorvantix.Engine.UI;
 /// unless a test sets another size. Main thread only; steady-state frames allocate nothing.</summary>
 public sealed partial class UiSystem : IFrameInputSystem, ILateFrameSystem
 {
+    public SystemOrder Order => SystemOrder.Ui;
+
     private readonly List<Canvas> canvases = [];
     private readonly List<UiElement> elements = [];
     private readonly List<Rect> clips = [];

@@ -82,6 +82,43 @@ public sealed class LifecycleTests : HeadlessTest
         Assert.Contains("p.Update", journal);
     }
 
+    public static TheoryData<string, string[]> AwkwardTurns => new()
+    {
+        // Switched off and on twice before its first frame: it is queued twice, starts once.
+        { "toggled before its first frame", ["p.Awake", "p.OnEnable", "p.OnDisable", "p.OnEnable", "p.OnDisable", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"] },
+        // Turned itself off in OnEnable: never started, never ticked, until enabled again.
+        { "disabled inside OnEnable", ["p.Awake", "p.OnEnable", "p.OnDisable"] },
+        // Its object was never active: it never woke, so it gets no OnDestroy either.
+        { "destroyed before it woke", [] },
+        // Destroyed while waiting for Start: disabled and destroyed, never started.
+        { "destroyed before its first frame", ["p.Awake", "p.OnEnable", "p.OnDisable", "p.OnDestroy"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardTurns))]
+    public void Awkward_turns_of_the_lifecycle_call_each_callback_as_often_as_it_should(string turn, string[] expected)
+    {
+        var o = new SceneObject("o");
+        bool wakeLater = turn is "disabled inside OnEnable" or "destroyed before it woke";
+        if (wakeLater) o.SetActive(false);
+        var p = AddProbe(o, "p");
+        switch (turn)
+        {
+            case "toggled before its first frame":
+                for (int i = 0; i < 2; i++) { p.Enabled = false; p.Enabled = true; }
+                break;
+            case "disabled inside OnEnable":
+                p.OnEnabled = self => self.Enabled = false;
+                o.SetActive(true);
+                break;
+            default:
+                SceneObject.Destroy(o);
+                break;
+        }
+        Host.Step();
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Behaviour_disabled_during_a_dispatch_is_not_called_later_in_it()
     {

@@ -7,12 +7,12 @@ internal class Probe : Behaviour
 {
     public List<string>? Journal;
     public string Label = "";
-    public Action<Probe>? OnAwake, OnUpdate;
+    public Action<Probe>? OnAwake, OnEnabled, OnUpdate;
 
     private void Note(string what) => (Journal ??= []).Add($"{Label}.{what}");
 
     protected internal override void Awake() { Note("Awake"); OnAwake?.Invoke(this); }
-    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void OnEnable() { Note("OnEnable"); OnEnabled?.Invoke(this); }
     protected internal override void Start() => Note("Start");
     protected internal override void Update() { Note("Update"); OnUpdate?.Invoke(this); }
     protected internal override void LateUpdate() => Note("LateUpdate");

@@ -8,6 +8,8 @@ namespace Gorvantix.Engine.Controls;
 /// every named axis and button. Allocation-free per frame once every name has been seen.</summary>
 internal sealed class ControlsSystem : IFrameInputSystem
 {
+    public SystemOrder Order => SystemOrder.Controls;
+
     /// <summary>A stick pushed within this of full travel on an axis reads exactly ±1 there, as
     /// the player means it (a thumb never points dead straight).</summary>
     private const float FullTravel = 0.985f;
@@ -45,8 +47,8 @@ internal sealed class ControlsSystem : IFrameInputSystem
 
     private ControlsSystem() { }
 
-    /// <summary>The current loop's layer, made with the UI first so the pointers reach the
-    /// on-screen controls before the layer reads them (systems run in the order added).</summary>
+    /// <summary>The current loop's layer. It runs right after the UI's pointer dispatch (its place
+    /// in the frame), so the on-screen controls have their pointers before the layer reads them.</summary>
     public static ControlsSystem Current
     {
         get
@@ -54,7 +56,6 @@ internal sealed class ControlsSystem : IFrameInputSystem
             var loop = GameLoop.Current;
             var system = loop.GetSystem<ControlsSystem>();
             if (system is not null) return system;
-            _ = UiSystem.Current;
             system = loop.AddSystem(new ControlsSystem());
             system.AfterInput();
             return system;

@@ -4,7 +4,7 @@ using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Tests.UI;
 using Gorvantix.Engine.UI;
 
-namespace Gorvantix.Engine.Tests.Input;
+namespace Gorvantix.Engine.Tests.Controls;
 
 public sealed class OnScreenControlTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 
-namespace Gorvantix.Engine.Tests.Input;
+namespace Gorvantix.Engine.Tests.Controls;
 
 public sealed class BindingTests : HeadlessTest
 {
