@@ -62,8 +62,14 @@ internal sealed class RaylibInput : IInputSource
         for (int i = 0; i < AxisMap.Length; i++)
         {
             float v = state.GamepadConnected ? Raylib.GetGamepadAxisMovement(0, AxisMap[i]) : 0f;
-            // Sticks report +Y down; the engine's sticks are +Y up.
-            state.GamepadAxes[i] = AxisMap[i] is Raylib_cs.GamepadAxis.LeftY or Raylib_cs.GamepadAxis.RightY ? -v : v;
+            // Sticks report +Y down; the engine's sticks are +Y up. Triggers report -1 released to 1
+            // pulled; the engine's triggers read 0 to 1.
+            state.GamepadAxes[i] = AxisMap[i] switch
+            {
+                Raylib_cs.GamepadAxis.LeftY or Raylib_cs.GamepadAxis.RightY => -v,
+                Raylib_cs.GamepadAxis.LeftTrigger or Raylib_cs.GamepadAxis.RightTrigger => state.GamepadConnected ? Math.Clamp((v + 1f) * 0.5f, 0f, 1f) : 0f,
+                _ => v,
+            };
         }
     }
 }

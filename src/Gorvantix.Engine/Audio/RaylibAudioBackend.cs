@@ -70,10 +70,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         voices[slot].Busy = false;
     }
 
-    public void SetPaused(int voice, bool pause)
+    public void SetPaused(int voice, bool paused)
     {
         if (!TryGet(voice, out int slot)) return;
-        if (pause) Raylib.PauseSound(voices[slot].Alias);
+        if (paused) Raylib.PauseSound(voices[slot].Alias);
         else Raylib.ResumeSound(voices[slot].Alias);
     }
 

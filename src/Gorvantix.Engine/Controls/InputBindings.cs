@@ -61,7 +61,9 @@ public sealed class InputBindings
     public MouseLook MouseLook { get; set; } = MouseLook.WhileRightButtonHeld;
 
     /// <summary>WASD and the arrows move; the mouse (right button held) and the right stick look;
-    /// Space and the south face button jump; Shift, the east face button and a left-stick click run.</summary>
+    /// Space and the south face button jump; Shift, the east face button and a left-stick click run.
+    /// Driving: the triggers accelerate and reverse (besides W and S), Space and the west face
+    /// button brake. E and Q rise and sink (the free camera).</summary>
     public static InputBindings CreateDefault() => new()
     {
         Axes =
@@ -70,11 +72,15 @@ public sealed class InputBindings
             new() { Name = "Vertical", PositiveKeys = [Key.W, Key.Up], NegativeKeys = [Key.S, Key.Down], GamepadAxis = Core.GamepadAxis.LeftY },
             new() { Name = "Mouse X", GamepadAxis = Core.GamepadAxis.RightX, Mouse = MouseAxis.X },
             new() { Name = "Mouse Y", GamepadAxis = Core.GamepadAxis.RightY, Mouse = MouseAxis.Y },
+            new() { Name = "Rise", PositiveKeys = [Key.E], NegativeKeys = [Key.Q] },
+            new() { Name = "Accelerate", GamepadAxis = Core.GamepadAxis.RightTrigger },
+            new() { Name = "Reverse", GamepadAxis = Core.GamepadAxis.LeftTrigger },
         ],
         Buttons =
         [
             new() { Name = "Jump", Keys = [Key.Space], GamepadButtons = [GamepadButton.South] },
             new() { Name = "Run", Keys = [Key.LeftShift, Key.RightShift], GamepadButtons = [GamepadButton.East, GamepadButton.LeftStick] },
+            new() { Name = "Brake", Keys = [Key.Space], GamepadButtons = [GamepadButton.West] },
         ],
     };
 

@@ -26,7 +26,7 @@ public enum GamepadButton
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
 
 /// <summary>The raw state of the devices for one frame, filled by the host. Stick axes are in
-/// [-1, 1] with +Y up; the mouse and touch positions are in window pixels from the top-left corner.</summary>
+/// [-1, 1] with +Y up, triggers in [0, 1] (0 released); the mouse and touch positions are in window pixels from the top-left corner.</summary>
 public sealed class InputState
 {
     public const int MouseButtonCount = 3;

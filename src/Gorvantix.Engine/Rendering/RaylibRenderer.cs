@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -237,7 +238,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     private void DrawTexts(RenderWorld world, int width, int height)
     {
-        float scale = height / 720f;
+        float scale = height / Canvas.ReferenceSize.Y;
         foreach (var label in world.Texts)
         {
             if (label.text.Length == 0) continue;

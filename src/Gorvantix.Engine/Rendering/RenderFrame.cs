@@ -4,19 +4,6 @@ using Gorvantix.Engine.Core;
 
 namespace Gorvantix.Engine.Rendering;
 
-/// <summary>Switches of the draw that are read once from the environment at start.</summary>
-public static class RenderSettings
-{
-    /// <summary>Draw renderers sharing a mesh and material in one instanced call, and static
-    /// batches as merged meshes. Off (GORVANTIX_NO_BATCHING=1) draws every object on its own, to
-    /// compare the two in the benchmark mode.</summary>
-    public static bool Batching { get; set; } = Environment.GetEnvironmentVariable("GORVANTIX_NO_BATCHING") != "1";
-
-    /// <summary>Leave out what the nearest <see cref="Occluder"/>s hide. Off (GORVANTIX_NO_OCCLUSION=1)
-    /// draws everything in view, to compare.</summary>
-    public static bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("GORVANTIX_NO_OCCLUSION") != "1";
-}
-
 /// <summary>Per-instance data as the lit shader reads it: the world matrix (row-vector convention,
 /// so its rows are the columns GL expects) and the colour, 80 bytes.</summary>
 [StructLayout(LayoutKind.Sequential)]
@@ -401,25 +388,4 @@ public sealed class RenderFrame
     {
         if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
     }
-}
-
-/// <summary>Meshes, textures and materials the renderer itself needs, made once by code.</summary>
-internal static class BuiltinAssets
-{
-    /// <summary>A 1 × 1 quad in the XZ plane facing up, texture coordinates 0 to 1.</summary>
-    public static readonly Mesh ShadowQuad = new MeshBuilder()
-        .Quad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f), Color.White, Vector2.Zero, Vector2.One)
-        .Build("Blob shadow quad");
-
-    public static readonly Texture SoftDot = Texture.SoftDisc(64, 2f, "Soft dot");
-
-    public static readonly Material ShadowMaterial = new("Blob shadow")
-    {
-        renderMode = RenderMode.Transparent,
-        mainTexture = Texture.SoftDisc(64, 1.5f, "Blob shadow"),
-    };
-
-    public static readonly Material ParticleMaterial = new("Default particle") { renderMode = RenderMode.Transparent, mainTexture = SoftDot };
-
-    public static readonly Material LineMaterial = new("Default line") { renderMode = RenderMode.Transparent };
 }

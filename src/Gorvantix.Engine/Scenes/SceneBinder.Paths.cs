@@ -158,7 +158,7 @@ internal sealed partial class SceneBinder
 
     // ----- event lists -----
 
-    private ValuePlan? EventListValue(ValueSyntax syntax, string what, string path)
+    private EventListValue? EventListValue(ValueSyntax syntax, string what, string path)
     {
         if (syntax is not ListSyntax list)
         {

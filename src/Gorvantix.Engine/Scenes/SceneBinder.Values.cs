@@ -92,7 +92,7 @@ internal sealed partial class SceneBinder
         return Asset(type, scalar, what, path);
     }
 
-    private ValuePlan? EnumValue(Type type, ScalarSyntax scalar, string what, string path)
+    private ConstantValue? EnumValue(Type type, ScalarSyntax scalar, string what, string path)
     {
         var names = Enum.GetNames(type);
         if (Word(scalar.Tokens) is { } name && names.Contains(name, StringComparer.Ordinal)) return new ConstantValue(Enum.Parse(type, name));
@@ -101,7 +101,7 @@ internal sealed partial class SceneBinder
     }
 
     /// <summary>A template or asset by name, looked up by the field's type; <c>none</c> leaves it null.</summary>
-    private ValuePlan? Asset(Type type, ScalarSyntax scalar, string what, string path)
+    private ConstantValue? Asset(Type type, ScalarSyntax scalar, string what, string path)
     {
         if (scalar.Tokens is not [{ Kind: TokenKind.Word or TokenKind.String } token])
         {
@@ -136,7 +136,7 @@ internal sealed partial class SceneBinder
         return type.IsArray ? new ArrayValue(element, items) : new ListValue(type, items);
     }
 
-    private ValuePlan? Record(Type type, RecordSyntax record, string what, string path)
+    private RecordValue? Record(Type type, RecordSyntax record, string what, string path)
     {
         if (!IsRecordType(type))
         {

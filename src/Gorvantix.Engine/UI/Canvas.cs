@@ -24,8 +24,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases of the same render mode draw in rising order (later ones on top).</summary>
     public int sortOrder;
 
+    /// <summary>The window size every layout of the game is made for, in pixels: at this size one
+    /// canvas unit is one pixel, and world-space labels are sized for this height.</summary>
+    public static readonly Vector2 ReferenceSize = new(1280f, 720f);
+
     /// <summary>The window size, in pixels, the layout was made for.</summary>
-    public Vector2 referenceResolution = new(1280f, 720f);
+    public Vector2 referenceResolution = ReferenceSize;
 
     public float matchWidthOrHeight = 0.5f;
 

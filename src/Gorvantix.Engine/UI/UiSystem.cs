@@ -20,7 +20,7 @@ public sealed partial class UiSystem : IFrameInputSystem, ILateFrameSystem
     public static UiSystem Current => GameLoop.Current.GetOrAddSystem(() => new UiSystem());
 
     /// <summary>The window's size in pixels, as the host last reported it.</summary>
-    public Vector2 ScreenSize { get; private set; } = new(1280f, 720f);
+    public Vector2 ScreenSize { get; private set; } = Canvas.ReferenceSize;
 
     /// <summary>Every UI element on an active object under an enabled canvas, enabled or not, in
     /// draw order (first drawn first), as of the last layout pass.</summary>

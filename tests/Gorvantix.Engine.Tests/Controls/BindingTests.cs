@@ -24,6 +24,7 @@ public sealed class BindingTests : HeadlessTest
     [InlineData("Horizontal", -1f, Key.A)]
     [InlineData("Horizontal", 0f, Key.A, Key.D)]          // both ways at once cancel out
     [InlineData("Vertical", 0f)]
+    [InlineData("Rise", -1f, Key.Q)]
     public void Keys_give_full_axis_values(string axis, float expected, params Key[] held)
     {
         foreach (var key in held) Devices.Press(key);
@@ -37,6 +38,8 @@ public sealed class BindingTests : HeadlessTest
     [InlineData(GamepadAxis.LeftY, -0.99f, "Vertical", -1f)]         // all but full travel reads full
     [InlineData(GamepadAxis.RightX, 1f, "Mouse X", 1f)]
     [InlineData(GamepadAxis.RightY, -0.6f, "Mouse Y", -0.52941f)]
+    [InlineData(GamepadAxis.RightTrigger, 1f, "Accelerate", 1f)]
+    [InlineData(GamepadAxis.LeftTrigger, 0f, "Reverse", 0f)]         // a released trigger reads nothing
     public void Gamepad_sticks_give_the_named_axes(GamepadAxis stick, float position, string axis, float expected)
     {
         Devices.SetGamepadAxis(stick, position);

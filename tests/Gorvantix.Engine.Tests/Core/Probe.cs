@@ -3,7 +3,7 @@ using Gorvantix.Engine.Core;
 namespace Gorvantix.Engine.Tests.Core;
 
 /// <summary>A behaviour that records its lifecycle calls into a shared journal.</summary>
-internal class Probe : Behaviour
+internal sealed class Probe : Behaviour
 {
     public List<string>? Journal;
     public string Label = "";

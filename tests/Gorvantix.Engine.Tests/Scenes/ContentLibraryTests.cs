@@ -1,4 +1,5 @@
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Scenes;
 
 namespace Gorvantix.Engine.Tests.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Physics;
 
@@ -13,18 +14,17 @@ public interface ICarInput
     float Brake { get; }
 }
 
-/// <summary>Driving from the keyboard (W/S or the arrows, A/D, Space to brake) and a gamepad (right
-/// and left triggers, left stick). The touch-control layer supplies its own <see cref="ICarInput"/>.</summary>
-public sealed class KeyboardCarInput : ICarInput
+/// <summary>Driving through the touch-control layer's named controls, so rebinding, the gamepad and
+/// the on-screen pedals all reach the car: "Vertical", "Accelerate" and "Reverse" give the throttle,
+/// "Horizontal" the steering, "Brake" the brake.</summary>
+public sealed class ControlsCarInput : ICarInput
 {
     public float Throttle =>
-        Math.Clamp(Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down) + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger), -1f, 1f);
+        Math.Clamp(TouchControls.GetAxisRaw("Vertical") + TouchControls.GetAxisRaw("Accelerate") - TouchControls.GetAxisRaw("Reverse"), -1f, 1f);
 
-    public float Steering => Math.Clamp(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left) + Input.GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
+    public float Steering => TouchControls.GetAxisRaw("Horizontal");
 
-    public float Brake => Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.West) ? 1f : 0f;
-
-    private static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+    public float Brake => TouchControls.GetButton("Brake") ? 1f : 0f;
 }
 
 /// <summary>Drives a car: a rigid body with <see cref="CarWheel"/>s on its wheel models. While
@@ -38,7 +38,7 @@ public sealed class CarController : Behaviour
     private RigidBody? body;
 
     /// <summary>The input every car reads unless it has its own; the touch-control layer sets it.</summary>
-    public static ICarInput DefaultInput { get; set; } = new KeyboardCarInput();
+    public static ICarInput DefaultInput { get; set; } = new ControlsCarInput();
 
     /// <summary>This car's input, or null for <see cref="DefaultInput"/>.</summary>
     public ICarInput? InputSource { get; set; }

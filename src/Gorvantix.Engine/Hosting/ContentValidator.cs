@@ -1,7 +1,7 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.Hosting;
+using Gorvantix.Engine.Scenes;
 
-namespace Gorvantix.Engine.Scenes;
+namespace Gorvantix.Engine.Hosting;
 
 /// <summary>Checks a whole content folder the way the game would load it: every template and scene
 /// is bound, then created in a throwaway headless loop, so a component failing in Awake or OnEnable
