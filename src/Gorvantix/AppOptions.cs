@@ -9,6 +9,9 @@ public sealed record AppOptions
     public string? Scene { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--window was given: it wins over the size in the settings file.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -16,24 +19,29 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public double? BenchSeconds { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>The command line as given, for the log.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
 
     public const string Usage = """
         Usage: Gorvantix [options]
           --scene NAME            open this scene instead of the menus
-          --window WxH            window size in pixels (default 1280x720)
+          --window WxH            window size in pixels (default: the settings' size, 1280x720)
           --fullscreen            start in full screen
           --frames N              quit after N frames
           --screenshot PATH       save a PNG of the window and quit ...
           --after SECONDS         ... this many seconds after start (default 1)
           --headless              run without a window or sound (with --frames or --bench)
           --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --version               print the version and quit
           --help                  show this text
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new AppOptions();
+        var options = new AppOptions { Arguments = [.. args] };
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -55,7 +63,7 @@ public sealed record AppOptions
                     if (size is not [var w, var h] || !int.TryParse(w, CultureInfo.InvariantCulture, out int width) || !int.TryParse(h, CultureInfo.InvariantCulture, out int height)
                         || width is < 320 or > 16384 || height is < 240 or > 16384)
                         return Fail("--window needs a size like 1280x720 (at least 320x240)", out error);
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, WindowSizeGiven = true };
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
@@ -81,6 +89,9 @@ public sealed record AppOptions
                 case "--bench":
                     if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
                     options = options with { BenchSeconds = bench };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

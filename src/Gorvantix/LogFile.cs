@@ -11,13 +11,16 @@ internal static class LogFile
 
     /// <summary>Opens the log file, or returns null (with a warning on the console) when the data
     /// folder cannot be written: the game still runs.</summary>
+    /// <summary>Where the log file is.</summary>
+    public static string Path => System.IO.Path.Combine(PersistentData.DataPath, "Gorvantix.log");
+
     public static FileLogSink? Open()
     {
         try
         {
-            var path = Path.Combine(PersistentData.DataPath, "Gorvantix.log");
+            var path = Path;
             if (File.Exists(path) && new FileInfo(path).Length > MaxBytes)
-                File.Move(path, Path.Combine(PersistentData.DataPath, "Gorvantix.old.log"), overwrite: true);
+                File.Move(path, System.IO.Path.Combine(PersistentData.DataPath, "Gorvantix.old.log"), overwrite: true);
             return new FileLogSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,11 +1,19 @@
+using System.Numerics;
 using Gorvantix.Engine.Core;
 using Raylib_cs;
 
 namespace Gorvantix;
 
-/// <summary>Reads keyboard, mouse and the first gamepad from the Raylib window each frame.</summary>
+/// <summary>Reads keyboard, mouse and the first gamepad from the Raylib window each frame. Between
+/// frames the host polls the window's events every few milliseconds and calls <see cref="Sample"/>:
+/// a key or button that went down and up again between two frames still reads as held in the next
+/// frame (and released in the one after), so a click shorter than a frame is not lost.</summary>
 internal sealed class RaylibInput : IInputSource
 {
+    private readonly bool[] keysSeen = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] mouseSeen = new bool[InputState.MouseButtonCount];
+    private Vector2 wheel;
+
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
     private static readonly Raylib_cs.GamepadButton[] ButtonMap =
@@ -49,14 +57,31 @@ internal sealed class RaylibInput : IInputSource
         return map;
     }
 
+    /// <summary>Notes what is down right after the window's events were polled, and the wheel's
+    /// movement (which each poll forgets).</summary>
+    public void Sample()
+    {
+        for (int i = 1; i < KeyMap.Length; i++) keysSeen[i] |= Raylib.IsKeyDown(KeyMap[i]);
+        for (int i = 0; i < mouseSeen.Length; i++) mouseSeen[i] |= Raylib.IsMouseButtonDown((MouseButton)i);
+        wheel += Raylib.GetMouseWheelMoveV();
+    }
+
     public void Poll(InputState state)
     {
-        for (int i = 1; i < KeyMap.Length; i++) state.Keys[i] = Raylib.IsKeyDown(KeyMap[i]);
-        state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        for (int i = 1; i < KeyMap.Length; i++)
+        {
+            state.Keys[i] = keysSeen[i] || Raylib.IsKeyDown(KeyMap[i]);
+            keysSeen[i] = false;
+        }
+        // Raylib numbers the buttons left, right, middle, as the engine does.
+        for (int i = 0; i < mouseSeen.Length; i++)
+        {
+            state.MouseButtons[i] = mouseSeen[i] || Raylib.IsMouseButtonDown((MouseButton)i);
+            mouseSeen[i] = false;
+        }
         state.MousePosition = Raylib.GetMousePosition();
-        state.MouseScroll = Raylib.GetMouseWheelMoveV();
+        state.MouseScroll = wheel;   // the host samples after every poll, the one in EndDrawing too
+        wheel = Vector2.Zero;
         state.GamepadConnected = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < ButtonMap.Length; i++) state.GamepadButtons[i] = state.GamepadConnected && Raylib.IsGamepadButtonDown(0, ButtonMap[i]);
         for (int i = 0; i < AxisMap.Length; i++)

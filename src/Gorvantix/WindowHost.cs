@@ -7,15 +7,35 @@ using Raylib_cs;
 
 namespace Gorvantix;
 
-/// <summary>Runs the game in a resizable desktop window: real time, devices, the frame cap from the
-/// target frame rate (60 when unset), screenshots and the windowed benchmark (uncapped).</summary>
+/// <summary>Runs the game in a resizable desktop window: real time, devices, the player's display
+/// settings (applied live), the frame cap (lowered while the window is in the background),
+/// the cursor, F12 screenshots, the F3 performance overlay, and the windowed benchmark (uncapped).</summary>
 internal static class WindowHost
 {
-    public static int Run(AppOptions options)
+    /// <summary>Frames per second while the window is in the background, and while it is minimised.</summary>
+    private const int BackgroundFrameRate = 15, HiddenFrameRate = 5;
+
+    /// <summary>How often, in seconds, the window's events are read while a frame waits for its
+    /// time: presses and releases shorter than a frame land between two of these.</summary>
+    private const double EventPollInterval = 0.002;
+
+    public static int Run(AppOptions options, FileLogSink? logFile)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Gorvantix");
+        if (!NativeHooks.DisplayAvailable())
+        {
+            Console.Error.WriteLine("Gorvantix: there is no display to open a window on. On a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Gorvantix");
+            return 4;
+        }
+        NativeHooks.Install(logFile);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        var settings = SettingsStore.Load();
+        var display = settings.Display;
+        int width = options.WindowSizeGiven ? options.Width : display.Width;
+        int height = options.WindowSizeGiven ? options.Height : display.Height;
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.VSync && options.BenchSeconds is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Gorvantix");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Gorvantix: no window could be opened (no display?). On a machine without one, run under xvfb-run -a.");
@@ -25,18 +45,20 @@ internal static class WindowHost
         {
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
-            if (options.Fullscreen) Raylib.ToggleFullscreen();
-            // Without a sound device the game runs silent; Raylib's own complaint would land on
-            // standard output, which the benchmark mode keeps for its result line.
-            Raylib.SetTraceLogLevel(TraceLogLevel.None);
-            var audio = RaylibAudioBackend.TryOpen();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            WindowIcon.Apply();
+            var window = new WindowState(options.Fullscreen || display.Fullscreen);
+            window.Open(width, height);
+            var audio = NativeHooks.WithoutNativeStderr(RaylibAudioBackend.TryOpen);
             if (audio is not null) AudioDevice.Use(audio);
             else Log.Warning("No sound device: the game runs silent");
             using var renderer = new RaylibRenderer();
-            var loop = GameLoop.Start(new StopwatchClock(), new RaylibInput());
+            var input = new RaylibInput();
+            var loop = GameLoop.Start(new StopwatchClock(), input);
             var session = new GameSession(options, loop);
-            return Loop(options, session, renderer);
+            StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
+            SettingsStore.Changed += window.Follow;
+            try { return Loop(options, session, renderer, input, window); }
+            finally { SettingsStore.Changed -= window.Follow; }
         }
         finally
         {
@@ -47,19 +69,23 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer)
+    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window)
     {
         bool benchmark = options.BenchSeconds is not null;
-        int appliedCap = int.MinValue;
+        var overlay = new PerformanceOverlay();
         Action frame = session.Loop.Frame;
-        while (!Raylib.WindowShouldClose())
+        Raylib.SetTargetFPS(0);   // the loop paces itself, reading events while it waits
+        double frameStart = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
-            int cap = benchmark ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-            if (cap != appliedCap)
-            {
-                Raylib.SetTargetFPS(cap);
-                appliedCap = cap;
-            }
+            bool minimised = Raylib.IsWindowMinimized();
+            Application.SetFocused(Raylib.IsWindowFocused() && !minimised);
+            window.UpdateCursor();
+            int cap = benchmark ? 0
+                : minimised ? HiddenFrameRate
+                : !Application.IsFocused ? BackgroundFrameRate
+                : Time.TargetFrameRate > 0 ? Math.Min(Time.TargetFrameRate, SettingsStore.Current.Display.FramesPerSecond(window.RefreshRate))
+                : SettingsStore.Current.Display.FramesPerSecond(window.RefreshRate);
 
             double simulation = session.Simulate(frame);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -67,18 +93,22 @@ internal static class WindowHost
             long submitStart = Stopwatch.GetTimestamp();
             renderer.Render(width, height);
             double submit = FrameStats.Milliseconds(submitStart, Stopwatch.GetTimestamp());
+            if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+            if (Input.GetKeyDown(Key.F12)) SaveScreenshot();
             bool shoot = options.ScreenshotPath is not null && Time.UnscaledNow >= options.ScreenshotAfter;
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
-                if (!RaylibRenderer.SaveScreenshot(options.ScreenshotPath!))
+                if (!Shoot(options.ScreenshotPath!))
                 {
                     Console.Error.WriteLine($"Gorvantix: the screenshot could not be written to {options.ScreenshotPath}");
                     return 5;
                 }
                 Console.WriteLine($"Screenshot written to {options.ScreenshotPath}");
             }
+            overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
             Raylib.EndDrawing();
+            input.Sample();
             session.EndFrame(simulation, submit);
             if (shoot) return 0;
             if (session.Finished)
@@ -86,7 +116,108 @@ internal static class WindowHost
                 session.PrintBenchmark("window", width, height, renderer.DrawCalls, (renderer.Triangles, RenderSettings.Batching));
                 return 0;
             }
+            frameStart = WaitForNextFrame(frameStart, cap, input);
         }
         return 0;
+    }
+
+    /// <summary>Waits out the rest of this frame's share of a second at <paramref name="cap"/> frames
+    /// per second (not at all for 0), reading the window's events every couple of milliseconds.
+    /// Returns when the next frame starts.</summary>
+    private static double WaitForNextFrame(double frameStart, int cap, RaylibInput input)
+    {
+        double now = Raylib.GetTime();
+        if (cap <= 0) return now;
+        double next = frameStart + 1.0 / cap;
+        // A frame that ran long starts the next one now rather than rushing to catch up.
+        if (next < now) return now;
+        while (now < next)
+        {
+            Raylib.WaitTime(Math.Min(EventPollInterval, next - now));
+            Raylib.PollInputEvents();
+            input.Sample();
+            now = Raylib.GetTime();
+        }
+        return next;
+    }
+
+    private static bool Shoot(string path) => NativeHooks.WriteThrough(path, () => RaylibRenderer.SaveScreenshot(path));
+
+    /// <summary>F12: the frame just drawn, into the screenshots folder under a new name.</summary>
+    private static void SaveScreenshot()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(PersistentData.DataPath, ScreenshotFiles.FolderName)).FullName;
+            var path = ScreenshotFiles.NextPath(folder, DateTime.Now);
+            if (Shoot(path)) Log.Info($"Screenshot saved to {path}");
+            else Log.Warning($"The screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No screenshot: the screenshots folder cannot be made ({e.Message})");
+        }
+    }
+
+    /// <summary>The window's size, full screen and vertical sync, following the display settings,
+    /// and the cursor, following what the game asks for.</summary>
+    private sealed class WindowState(bool fullscreen)
+    {
+        private bool fullscreen = fullscreen;
+        private bool cursorHidden;
+
+        /// <summary>The refresh rate the display reports, 0 when it reports none.</summary>
+        public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+        public void Open(int width, int height)
+        {
+            Resize(width, height);
+            if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+
+        /// <summary>Applies changed display settings at once.</summary>
+        public void Follow(GameSettings settings)
+        {
+            var d = settings.Display;
+            if (d.Fullscreen != fullscreen)
+            {
+                fullscreen = d.Fullscreen;
+                Raylib.ToggleBorderlessWindowed();
+                if (!fullscreen) Resize(d.Width, d.Height);
+            }
+            else if (!fullscreen && (d.Width, d.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Resize(d.Width, d.Height);
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        /// <summary>Hides and holds the cursor while the game wants it and the window has the focus.</summary>
+        public void UpdateCursor()
+        {
+            bool hide = Application.CursorCaptured && Application.IsFocused;
+            if (hide == cursorHidden) return;
+            cursorHidden = hide;
+            if (hide) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
+        /// <summary>Sets the window's size, no larger than the screen it is on, and centres it there.</summary>
+        private static void Resize(int width, int height)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+            if (screenWidth > 0 && screenHeight > 0 && (width > screenWidth || height > screenHeight))
+            {
+                Log.Info($"The window of {width}x{height} is larger than the screen ({screenWidth}x{screenHeight}); it is made to fit");
+                width = Math.Min(width, screenWidth);
+                height = Math.Min(height, screenHeight);
+            }
+            if ((width, height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(width, height);
+            if (screenWidth > 0 && screenHeight > 0)
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+            }
+        }
     }
 }

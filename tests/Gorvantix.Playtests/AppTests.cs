@@ -100,3 +100,53 @@ public sealed class AppTests
         Assert.True(ground.G > ground.B, $"ground {ground}");
     }
 }
+
+public sealed class DesktopTests
+{
+    [Fact]
+    public void Version_prints_the_version_and_exits()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, "--version");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Matches(@"^Gorvantix \d+\.\d+\.\d+\s*$", result.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_a_line_and_exits_non_zero()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, ["--scene", "Sandbox"], ("DISPLAY", ""));
+        Assert.Equal(4, result.ExitCode);
+        Assert.Contains("no display", result.Errors);
+        Assert.Contains("xvfb-run", result.Errors);
+        Assert.DoesNotContain("ALSA", result.Errors);
+        Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Screenshot_names_are_time_stamped_and_never_reuse_a_file()
+    {
+        using var folder = new TempFolder();
+        var at = new DateTime(2025, 6, 1, 14, 3, 22);
+        var first = ScreenshotFiles.NextPath(folder.Path, at);
+        Assert.Equal("Gorvantix-2025-06-01_14-03-22.png", Path.GetFileName(first));
+        File.WriteAllText(first, "");
+        var second = ScreenshotFiles.NextPath(folder.Path, at);
+        Assert.Equal("Gorvantix-2025-06-01_14-03-22-2.png", Path.GetFileName(second));
+        File.WriteAllText(second, "");
+        Assert.EndsWith("-3.png", ScreenshotFiles.NextPath(folder.Path, at));
+        Assert.Equal("Gorvantix-2025-06-01_14-03-23.png", Path.GetFileName(ScreenshotFiles.NextPath(folder.Path, at.AddSeconds(1))));
+    }
+
+    [Fact]
+    public void The_log_starts_with_a_header_naming_version_scene_and_options()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, "--headless", "--frames", "2", "--scene", "Sandbox");
+        Assert.Equal(0, result.ExitCode);
+        var log = File.ReadAllText(Path.Combine(folder.Path, "data", "Gorvantix.log"));
+        Assert.Matches(@"Gorvantix \d+\.\d+\.\d+ · scene ""Sandbox"" · headless", log);
+        Assert.Contains("Options: --headless --frames 2 --scene Sandbox", log);
+    }
+}

@@ -37,13 +37,13 @@ public static class AudioDevice
     public static IAudioBackend Backend => backend;
 
     /// <summary>Makes <paramref name="device"/> the backend (disposing the one before) and gives it
-    /// the listener volume.</summary>
+    /// the listener and master volumes.</summary>
     public static void Use(IAudioBackend device)
     {
         if (ReferenceEquals(device, backend)) return;
         backend.Dispose();
         backend = device;
-        backend.SetMasterVolume(AudioListener.Volume);
+        backend.SetMasterVolume(AudioListener.DeviceVolume);
     }
 
     /// <summary>Back to silence, closing the device backend; the host calls it when it closes.</summary>

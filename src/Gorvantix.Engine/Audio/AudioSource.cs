@@ -20,6 +20,9 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool mute;
 
+    /// <summary>Which of the player's volume settings this source follows.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>Play <see cref="clip"/> whenever the source is enabled.</summary>
     public bool playOnAwake;
 
@@ -131,7 +134,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Volume, pitch and pan as the device should play them now.</summary>
     private (float Volume, float Pitch, float Pan) Mix(float scale)
     {
-        float gain = mute ? 0f : GameMath.Clamp01(volume) * scale;
+        float gain = mute ? 0f : GameMath.Clamp01(volume) * scale * AudioMixer.ChannelVolume(channel);
         float pan = 0f;
         float blend = GameMath.Clamp01(spatialBlend);
         if (blend > 0f && AudioListener.Active is { } listener)
@@ -193,21 +196,25 @@ public sealed class AudioSource : Behaviour
 }
 
 /// <summary>The ears of the scene, usually on the main camera: spatial sources fade and pan
-/// relative to the first enabled listener. <see cref="Volume"/> is the game's master volume.</summary>
+/// relative to the first enabled listener. <see cref="Volume"/> is the game's listener volume (the
+/// menus' sound switch sets it to 1 or 0); the device plays it times the player's master volume.</summary>
 public sealed class AudioListener : Behaviour
 {
     private static float volume = 1f;
 
-    /// <summary>The master volume, 0 (silent) to 1, for the whole process.</summary>
+    /// <summary>The listener volume, 0 (silent) to 1, for the whole process.</summary>
     public static float Volume
     {
         get => volume;
         set
         {
             volume = float.IsFinite(value) ? GameMath.Clamp01(value) : 1f;
-            AudioDevice.Backend.SetMasterVolume(volume);
+            AudioDevice.Backend.SetMasterVolume(DeviceVolume);
         }
     }
+
+    /// <summary>What the device plays at: the listener volume times the player's master volume.</summary>
+    internal static float DeviceVolume => volume * AudioMixer.MasterVolume;
 
     /// <summary>The listener spatial sources are heard by: the first enabled one, or none.</summary>
     public static AudioListener? Active => AudioSystem.Current.Listener;

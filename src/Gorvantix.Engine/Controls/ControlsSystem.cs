@@ -21,6 +21,7 @@ internal sealed class ControlsSystem : IFrameInputSystem
         public readonly int GamepadAxis = gamepadAxis;
         public readonly bool Invert = invert;
         public readonly int MouseAxis = mouseAxis;
+        /// <summary>Axis units per pixel; negative for an inverted mouse.</summary>
         public readonly float Sensitivity = sensitivity;
     }
 
@@ -167,7 +168,7 @@ internal sealed class ControlsSystem : IFrameInputSystem
         Array.Fill(axes, new CompiledAxis([], [], -1, false, -1, 0f));
         foreach (var a in b.Axes)
             axes[axisIndex[a.Name]] = new CompiledAxis([.. a.PositiveKeys], [.. a.NegativeKeys],
-                a.GamepadAxis is { } pad ? (int)pad : -1, a.InvertGamepad, a.Mouse is { } m ? (int)m : -1, a.MouseSensitivity);
+                a.GamepadAxis is { } pad ? (int)pad : -1, a.InvertGamepad, a.Mouse is { } m ? (int)m : -1, a.InvertMouse ? -a.MouseSensitivity : a.MouseSensitivity);
         buttons = new CompiledButton[buttonIndex.Count];
         Array.Fill(buttons, new CompiledButton([], []));
         foreach (var button in b.Buttons)

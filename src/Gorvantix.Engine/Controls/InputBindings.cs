@@ -29,6 +29,9 @@ public sealed class AxisBinding
     public bool InvertGamepad { get; set; }
     public MouseAxis? Mouse { get; set; }
 
+    /// <summary>Reverse the mouse's direction on this axis (inverted look).</summary>
+    public bool InvertMouse { get; set; }
+
     /// <summary>Axis units per window pixel of mouse movement in one frame.</summary>
     public float MouseSensitivity { get; set; } = 0.05f;
 }

@@ -3,6 +3,10 @@ using Gorvantix.Engine.UI;
 
 namespace Gorvantix.Engine.Controls;
 
+/// <summary>Whether the on-screen stick and buttons show: with the last device used (touch or
+/// mouse shows them, keyboard or gamepad hides them), always, or never.</summary>
+public enum OnScreenControlsMode { Auto, Always, Never }
+
 /// <summary>The touch-control layer the game reads its controls from: named axes ("Horizontal",
 /// "Vertical", "Mouse X", "Mouse Y", raw values in [-1, 1]) and named buttons ("Jump", "Run": held,
 /// went down, went up this frame), fed by the on-screen stick, buttons and touchpad and by the
@@ -28,6 +32,9 @@ public static class TouchControls
             BindingsVersion++;
         }
     }
+
+    /// <summary>The player's choice for the on-screen controls; the HUD that shows them follows it.</summary>
+    public static OnScreenControlsMode OnScreenMode { get; set; } = OnScreenControlsMode.Auto;
 
     private static ControlsSystem System => ControlsSystem.Current;
 

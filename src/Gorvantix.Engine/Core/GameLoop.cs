@@ -38,6 +38,7 @@ public sealed partial class GameLoop
         current?.Shutdown();
         Time.Reset();
         Input.Reset();
+        Platform.Application.Reset();
         current = new GameLoop(clock, input);
         return current;
     }
