@@ -78,6 +78,8 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        var focused = ui.Focused;
+        var focusGlow = focused is null ? null : focused.targetGraphic ?? focused.GetComponent<Graphic>() ?? (UiElement)focused;
         bool clipping = false;
         Rect clip = default;
         for (int i = 0; i < elements.Count; i++)
@@ -102,6 +104,7 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
                 clipping = false;
             }
             Begin(element);
+            if (focusGlow is not null && ReferenceEquals(element, focusGlow)) PaintFocusGlow(element);
             try { element.Paint(this); }
             catch (Exception e)
             {
@@ -112,6 +115,15 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
         if (clipping) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A warm glow round the widget the keyboard or gamepad focus is on, drawn under it.</summary>
+    private void PaintFocusGlow(UiElement element)
+    {
+        var rect = element.Rect.Rect;
+        float radius = element is UI.Image { shape: ImageShape.Rectangle } image ? image.cornerRadius + 6f : 0f;
+        var shape = element is UI.Image { shape: not ImageShape.Rectangle } ? ImageShape.Ellipse : ImageShape.Rectangle;
+        Shadow(shape, rect.Inset(-5f), radius, 12f, UiTheme.Gold.WithAlpha(0.95f));
     }
 
     private void Begin(UiElement element)

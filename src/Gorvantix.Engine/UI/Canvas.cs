@@ -33,6 +33,10 @@ public sealed class Canvas : Behaviour
 
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>The keyboard and a gamepad move a focus between this canvas's buttons (menus; off
+    /// for the in-game HUD, whose keys steer the player).</summary>
+    public bool navigation;
+
     /// <summary>Window pixels per canvas unit, as of the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

@@ -40,6 +40,12 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
     /// <summary>The mouse is over this widget.</summary>
     public bool IsHovered { get; private set; }
 
+    /// <summary>The keyboard or gamepad focus is on this widget and shows (the UI sets it).</summary>
+    public bool HasFocus { get; internal set; }
+
+    /// <summary>How much the focused widget grows, so the player sees where the focus is.</summary>
+    public float focusScale = 1.08f;
+
     /// <summary>Interactable itself, not under a non-interactable canvas group, enabled and active.</summary>
     public bool IsInteractable => interactable && GroupInteractable && IsActiveAndEnabled;
 
@@ -67,12 +73,13 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
     {
         IsPressed = false;
         IsHovered = false;
+        HasFocus = false;
     }
 
     protected internal override void UpdateLook(float unscaledDeltaTime)
     {
         bool on = IsInteractable;
-        var goal = !on ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
+        var goal = !on ? disabledColor : IsPressed ? pressedColor : IsHovered || HasFocus ? highlightedColor : normalColor;
         if (goal != fadeTo)
         {
             // A new state: cross-fade from the look as it stands now.
@@ -83,7 +90,8 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
         float step = fadeDuration <= 0f ? 1f : unscaledDeltaTime / fadeDuration;
         fadeDone = MathF.Min(1f, fadeDone + step);
         tint = Color.Lerp(fadeFrom, fadeTo, fadeDone);
-        scale = GameMath.MoveTowards(scale, on && IsPressed ? pressScale : 1f, step * MathF.Abs(1f - pressScale));
+        float goalScale = on && IsPressed ? pressScale : on && HasFocus ? focusScale : 1f;
+        scale = GameMath.MoveTowards(scale, goalScale, step * MathF.Max(MathF.Abs(1f - pressScale), MathF.Abs(focusScale - 1f)));
         var target = Target;
         if (target is null) return;
         target.StateTint = tint;

@@ -61,6 +61,7 @@ public sealed partial class UiSystem : IFrameInputSystem, ILateFrameSystem
     {
         Layout();
         DispatchPointers();
+        Navigate();
     }
 
     public void AfterLateUpdate()
