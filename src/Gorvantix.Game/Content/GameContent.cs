@@ -8,9 +8,9 @@ namespace Gorvantix.Game.Content;
 public static class GameContent
 {
     /// <summary>The scene a plain start opens.</summary>
-    public static string FirstScene => BuildOrder[0];
+    public static string FirstScene => Menus.MenuScenes.SplashScene;
 
-    /// <summary>Scenes in build order: the first is where a plain start goes.</summary>
+    /// <summary>Scene files in build order, after the menus (splash 0, main menu 1, level selection 2).</summary>
     private static readonly string[] BuildOrder = ["Sandbox"];
 
     private static ContentLibrary? library;
@@ -27,6 +27,7 @@ public static class GameContent
     {
         GameLayers.Configure();
         ComponentTypes.Register(typeof(GameContent).Assembly);
+        Menus.MenuScenes.Register(loop.Catalog);
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));

@@ -1,0 +1,26 @@
+using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
+
+/// <summary>The way from the animal shop back to the missions, in story mode: a button, and
+/// selecting an animal (which in story mode only stores it). The stand shows with the shop.</summary>
+public sealed class ShopBack : Behaviour
+{
+    public SceneObject? levels;
+    public SceneObject? stand;
+
+    protected override void OnEnable() => stand?.SetActive(true);
+
+    protected override void OnDisable() => stand?.SetActive(false);
+
+    public void ToLevels()
+    {
+        SoundManager.instance?.BackButtonSound();
+        levels?.SetActive(true);
+        SceneObject.SetActive(false);
+    }
+
+    public void AfterSelect()
+    {
+        if (PreferenceStore.GetInt(MainMenu_Manager.ModeKey, 1) == 0) ToLevels();
+    }
+}
