@@ -13,7 +13,10 @@ public sealed class ShippedContentTests
         using (var host = new HeadlessHost()) GameContent.Configure(host.Loop);
         var errors = ContentValidator.Validate(GameContent.ContentFolder);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
-        Assert.Contains(GameContent.Library.Scenes, s => s.Name == GameContent.FirstScene);
+        // A plain start opens the first scene of the catalogue (the splash, built by code).
+        using var start = new HeadlessHost();
+        GameContent.Configure(start.Loop);
+        Assert.Equal(0, start.Loop.LoadSceneNow(GameContent.FirstScene).BuildIndex);
     }
 
     [Fact]
