@@ -34,6 +34,7 @@ internal static class WindowHost
             if (audio is not null) AudioDevice.Use(audio);
             else Log.Warning("No sound device: the game runs silent");
             using var renderer = new RaylibRenderer();
+            Links.UseDesktopBrowser();
             var loop = GameLoop.Start(new StopwatchClock(), new RaylibInput());
             var session = new GameSession(options, loop);
             return Loop(options, session, renderer);
@@ -61,6 +62,7 @@ internal static class WindowHost
                 appliedCap = cap;
             }
 
+            ApplicationFocus.Report(Raylib.IsWindowFocused());
             double simulation = session.Simulate(frame);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
