@@ -109,8 +109,12 @@ public sealed class LoopbackHttpServer : IDisposable
         _ => "Status",
     };
 
+    private bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         stopping.Cancel();
         listener.Stop();
         listener.Dispose();
