@@ -171,7 +171,8 @@ public static class UiGallery
         demo.soundIcon = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>();
     }
 
-    private static Transform Card(Transform canvas, string title, Vector2 position, Vector2 size)
+    /// <summary>A warm white card with a quiet title, at <paramref name="position"/> from the top-left.</summary>
+    internal static Transform Card(Transform canvas, string title, Vector2 position, Vector2 size)
     {
         var card = UiBuilder.Panel(canvas, title, UiTheme.Panel);
         card.Rect.Place(TopLeft, size, position);
