@@ -18,15 +18,7 @@ public sealed class AdCoins : Behaviour
     public TextLabel? CoinText;
     public SceneObject? NoVideo;
 
-    public void OnWatchVideoBtnClick()
-    {
-        if (AdsManager.Instance is not { } manager || !manager.IsRewardReadyAvailable())
-        {
-            NoVideo?.SetActive(true);
-            return;
-        }
-        manager.ShowRewardAd(GiveCoinsReward, null, null);
-    }
+    public void OnWatchVideoBtnClick() => AdsManager.OfferRewardAd(GiveCoinsReward, NoVideo);
 
     /// <summary>The rewarded ad's complete callback. <paramref name="obj"/> is not read.</summary>
     public void GiveCoinsReward(string obj)

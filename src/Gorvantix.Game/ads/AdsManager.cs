@@ -151,6 +151,18 @@ public sealed class AdsManager : Behaviour
         Walk(p => p.ShowRewardedAd(_onCompleteRewardedAdCallBack, _onSkippedRewardedAdCallBack, _onFailedRewardedAdCallBack));
     }
 
+    /// <summary>What a screen that pays for a video does when the player asks for one: shows a rewarded
+    /// ad with <paramref name="onComplete"/> when one is ready, else the screen's own no-video notice.</summary>
+    public static void OfferRewardAd(Action<string> onComplete, SceneObject? noVideo)
+    {
+        if (Instance is not { } manager || !manager.IsRewardReadyAvailable())
+        {
+            noVideo?.SetActive(true);
+            return;
+        }
+        manager.ShowRewardAd(onComplete, null, null);
+    }
+
     public void DestroyBanner()
     {
         if (!HasAccount()) return;

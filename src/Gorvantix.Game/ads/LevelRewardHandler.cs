@@ -39,15 +39,7 @@ public sealed class LevelRewardHandler : Behaviour
     private string? wheelResult;
 
     /// <summary>The reward panel's watch button: shows the no-video notice when no rewarded ad is ready.</summary>
-    public void OnWatchVideoBtnClick()
-    {
-        if (AdsManager.Instance is not { } manager || !manager.IsRewardReadyAvailable())
-        {
-            NoVideo?.SetActive(true);
-            return;
-        }
-        manager.ShowRewardAd(GiveRewardOnAd, null, null);
-    }
+    public void OnWatchVideoBtnClick() => AdsManager.OfferRewardAd(GiveRewardOnAd, NoVideo);
 
     /// <summary>The rewarded ad's complete callback: pays the level reward. <paramref name="obj"/> is not read.</summary>
     public void GiveRewardOnAd(string obj)

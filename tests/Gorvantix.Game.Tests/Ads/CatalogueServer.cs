@@ -59,5 +59,19 @@ internal sealed class CatalogueServer : IDisposable
         [Entry("com.studio.delta", "b0", 20), Entry("com.studio.epsilon", "b1", 21)],
         refresh);
 
+    /// <summary>A cross-promotion manager that starts loading <paramref name="catalogue"/> at its
+    /// first tick into the cache account <paramref name="account"/>, with its widgets built.</summary>
+    public static CrossPromotionManager StartManager(string catalogue, string account, float timeoutSeconds = 0.5f)
+    {
+        using var batch = Gorvantix.Engine.Core.GameLoop.Current.BeginCreationBatch();
+        var manager = new Gorvantix.Engine.Core.SceneObject("Cross-promotion").AddComponent<CrossPromotionManager>();
+        manager._plistLink = catalogue;
+        manager._accountName = account;
+        manager.loadOnStart = true;
+        manager.requestTimeoutSeconds = timeoutSeconds;
+        CrossPromotionViews.Build(manager);
+        return manager;
+    }
+
     public void Dispose() => Http.Dispose();
 }

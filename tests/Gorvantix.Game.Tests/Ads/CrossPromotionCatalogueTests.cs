@@ -25,20 +25,7 @@ public sealed class CrossPromotionCatalogueTests : AdsTest
         base.Dispose(disposing);
     }
 
-    private static CrossPromotionManager Start(string catalogue)
-    {
-        CrossPromotionManager manager;
-        using (GameLoop.Current.BeginCreationBatch())
-        {
-            manager = new SceneObject("Cross-promotion").AddComponent<CrossPromotionManager>();
-            manager._plistLink = catalogue;
-            manager._accountName = "Test";
-            manager.loadOnStart = true;
-            manager.requestTimeoutSeconds = 0.5f;
-            CrossPromotionViews.Build(manager);
-        }
-        return manager;
-    }
+    private static CrossPromotionManager Start(string catalogue) => CatalogueServer.StartManager(catalogue, "Test");
 
     private static bool BothReady(CrossPromotionManager m) => m.IsCrossPromotionInterstitialIsLoaded() && m.IsCrossPromotionBannerIsLoaded();
 
@@ -252,14 +239,7 @@ public sealed class CrossPromotionCatalogueTests : AdsTest
     public void An_account_folder_that_is_not_a_plain_name_loads_nothing()
     {
         server.ServeGoodCatalogue();
-        CrossPromotionManager manager;
-        using (Host.Loop.BeginCreationBatch())
-        {
-            manager = new SceneObject("Cross-promotion").AddComponent<CrossPromotionManager>();
-            manager._plistLink = server.CatalogueUrl;
-            manager._accountName = "../../elsewhere";
-            manager.loadOnStart = true;
-        }
+        CatalogueServer.StartManager(server.CatalogueUrl, "../../elsewhere");
         Host.RunFor(1);
 
         Assert.Equal(1, LinesContaining("is not a plain folder name"));

@@ -29,15 +29,7 @@ public sealed class CrossPromotionDisplayTests : AdsTest
     {
         if (interstitials is null) server.ServeGoodCatalogue(refresh: 2);
         else server.ServeCatalogue(interstitials, banners ?? [], refresh: 2);
-        CrossPromotionManager manager;
-        using (Host.Loop.BeginCreationBatch())
-        {
-            manager = new SceneObject("Cross-promotion").AddComponent<CrossPromotionManager>();
-            manager._plistLink = server.CatalogueUrl;
-            manager._accountName = "Display";
-            manager.loadOnStart = true;
-            CrossPromotionViews.Build(manager);
-        }
+        var manager = CatalogueServer.StartManager(server.CatalogueUrl, "Display", timeoutSeconds: 10f);
         // A kind without entries never becomes ready from the server.
         bool expectInterstitial = interstitials is not { Length: 0 };
         Assert.True(Host.StepUntil(() => (manager.IsCrossPromotionInterstitialIsLoaded() || !expectInterstitial) && manager.IsCrossPromotionBannerIsLoaded()),

@@ -85,7 +85,8 @@ public static class UiGallery
         target.heightOffset = 1.9f;
     }
 
-    private static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
+    /// <summary>A coloured primitive at <paramref name="position"/>, scaled.</summary>
+    internal static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
