@@ -190,34 +190,55 @@ public sealed class AdsManager : Behaviour
         return false;
     }
 
+    // The walks below loop over the list itself: screens ask for readiness every frame, and a
+    // snapshot or a closure per question would allocate each time.
+
     private bool AnyProvider(Func<IAdsProvider, bool> ask)
     {
         if (!HasAccount()) return false;
-        bool any = false;
-        Walk(p => any = ask(p));
-        return any;
+        for (int i = 0; i < _adsProviders.Count; i++)
+        {
+            if (!TryAsk(_adsProviders[i], ask, out bool yes)) return false;
+            if (yes) return true;
+        }
+        return false;
     }
 
     /// <summary>Offers the request to each provider in order until one returns true.</summary>
     private void Walk(Func<IAdsProvider, bool> offer)
     {
-        foreach (var provider in _adsProviders.ToArray())
+        for (int i = 0; i < _adsProviders.Count; i++)
+            if (!TryAsk(_adsProviders[i], offer, out bool taken) || taken) return;
+    }
+
+    private void Broadcast(Action<IAdsProvider> request)
+    {
+        for (int i = 0; i < _adsProviders.Count; i++)
         {
-            try
-            {
-                if (offer(provider)) return;
-            }
+            try { request(_adsProviders[i]); }
             catch (Exception e)
             {
-                Log.Error($"The ad provider {provider} failed: {e.Message}", this);
+                Failed(_adsProviders[i], e);
                 return;
             }
         }
     }
 
-    private void Broadcast(Action<IAdsProvider> request) => Walk(p =>
+    /// <summary>False (logged) when the provider failed: the request ends there.</summary>
+    private bool TryAsk(IAdsProvider provider, Func<IAdsProvider, bool> ask, out bool answer)
     {
-        request(p);
-        return false;
-    });
+        try
+        {
+            answer = ask(provider);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Failed(provider, e);
+            answer = false;
+            return false;
+        }
+    }
+
+    private void Failed(IAdsProvider provider, Exception e) => Log.Error($"The ad provider {provider} failed: {e.Message}", this);
 }

@@ -112,7 +112,21 @@ public sealed partial class CrossPromotionManager
                 }
             }
 
-            if (picture is not null && !TryStorePicture(kind, entry, index, picture)) yield break;
+            if (picture is not null)
+            {
+                // Encoding and the flushed write take a few tens of milliseconds: off the main thread.
+                var path = PicturePath(kind, index);
+                var storing = Task.Run(() => StorePicture(path, picture));
+                yield return new WaitUntil(() => storing.IsCompleted);
+                if (storing.Result is { } failure)
+                {
+                    Log.Info("Exception : " + failure, this);
+                    yield break;
+                }
+                Keep(kind, entry, picture, index);
+                if (kind == Kind.Interstitial) Log.Info($"Image {index} Loaded Successfully.", this);
+                else Say($"Banner Image {index} Loaded Successfully.");
+            }
             Counter(kind)++;
         }
         Say(kind == Kind.Interstitial ? "All Interstitial AD Images Loaded From Server!" : "All Banner AD Images Loaded From Server!");
@@ -125,25 +139,20 @@ public sealed partial class CrossPromotionManager
         request.Failure is WebFailure.TooLarge or WebFailure.Refused ||
         (request.Failure == WebFailure.Status && request.StatusCode is >= 400 and < 500 and not 408 and not 429);
 
-    /// <summary>Writes the picture to the cache and keeps it; false (logged) when the disk refuses,
-    /// which stops that kind for this run.</summary>
-    private bool TryStorePicture(Kind kind, CrossPromotionEntry entry, int index, PixelImage picture)
+    /// <summary>Writes the picture to the cache as a PNG; the reason when the disk refuses (which stops
+    /// that kind for this run), else null. Runs on a pool thread.</summary>
+    private static string? StorePicture(string path, PixelImage picture)
     {
         try
         {
-            var path = PicturePath(kind, index);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllBytes(path, PngCodec.Encode(picture));
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info("Exception : " + e.Message, this);
-            return false;
+            return e.Message;
         }
-        Keep(kind, entry, picture, index);
-        if (kind == Kind.Interstitial) Log.Info($"Image {index} Loaded Successfully.", this);
-        else Say($"Banner Image {index} Loaded Successfully.");
-        return true;
     }
 
     /// <summary>Writes the downloaded document to the cache once each kind with entries is ready.</summary>

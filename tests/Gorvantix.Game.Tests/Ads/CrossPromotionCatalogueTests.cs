@@ -236,6 +236,22 @@ public sealed class CrossPromotionCatalogueTests : AdsTest
     }
 
     [Fact]
+    public void A_catalogue_file_takes_its_pictures_from_the_configured_hosts_only()
+    {
+        var document = server.ServeCatalogue(
+            [Entry("com.studio.alpha", "i0", 10), Entry("com.studio.beta", "i1", 11, landscape: "https://gorvantix.example/i1.png")], []);
+        var file = Path.Combine(PersistentData.DataPath, "catalogue.json");
+        File.WriteAllText(file, document);
+        var manager = Start(new Uri(file).AbsoluteUri);
+        manager.pictureHosts = ["127.0.0.1"];
+
+        Assert.True(Host.StepUntil(() => manager.IsCrossPromotionInterstitialIsLoaded()), Log.Describe(LogLevel.Info));
+
+        Assert.Equal(["com.studio.alpha"], manager.interstitialStoreID);
+        Assert.Equal(0, server.Http.CountOf(CatalogueServer.CataloguePath));
+    }
+
+    [Fact]
     public void An_account_folder_that_is_not_a_plain_name_loads_nothing()
     {
         server.ServeGoodCatalogue();

@@ -6,7 +6,8 @@ using Gorvantix.Engine.UI;
 namespace Gorvantix.Game.Content.Galleries;
 
 /// <summary>The cross-promotion gallery: the catalogue given with <c>--catalogue</c> (a file or a
-/// loopback server) loaded into the cache folder "Gallery" and shown the way the ads layer shows it,
+/// loopback server; a file's pictures are taken from the loopback address) loaded into the cache
+/// folder "Gallery" and shown the way the ads layer shows it,
 /// the banner rotating at the bottom edge and the interstitial, which opens by itself the first time
 /// it is ready. The game itself never starts cross-promotion; this is where it can be seen.</summary>
 public static class CrossPromotionGallery
@@ -24,6 +25,7 @@ public static class CrossPromotionGallery
         var manager = host.AddComponent<CrossPromotionManager>();
         manager._plistLink = catalogue ?? "";
         manager._accountName = AccountFolder;
+        manager.pictureHosts = ["127.0.0.1", "localhost"];   // a catalogue file's pictures come from a local server
         manager.loadOnStart = catalogue is not null;
         var provider = host.AddComponent<CrossPromotionAdsProvider>();
         CrossPromotionViews.Build(manager);
