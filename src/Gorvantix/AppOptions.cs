@@ -18,6 +18,8 @@ public sealed record AppOptions
     public double ScreenshotAfter { get; init; } = 1.0;
     public bool Headless { get; init; }
     public double? BenchSeconds { get; init; }
+    public bool NoAds { get; init; }
+    public string? CatalogueUrl { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -34,6 +36,9 @@ public sealed record AppOptions
           --after SECONDS         ... this many seconds after start (default 1)
           --headless              run without a window or sound (with --frames or --bench)
           --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --no-ads                switch ads off: no ad network, no banners, no ad windows
+          --catalogue URL         the cross-promotion catalogue the "Cross-promotion gallery" shows:
+                                  a file, an https address, or an http address on the loopback address
           --version               print the version and quit
           --help                  show this text
         """;
@@ -90,6 +95,13 @@ public sealed record AppOptions
                     if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
                     options = options with { BenchSeconds = bench };
                     break;
+                case "--no-ads":
+                    options = options with { NoAds = true };
+                    break;
+                case "--catalogue":
+                    if (!TryCatalogue(Value(), out var catalogue, out var problem)) return Fail($"--catalogue {problem}", out error);
+                    options = options with { CatalogueUrl = catalogue };
+                    break;
                 case "--version":
                     options = options with { Version = true };
                     break;
@@ -103,6 +115,30 @@ public sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
         if (options.Headless && options.Frames is null && options.BenchSeconds is null) return Fail("--headless needs --frames or --bench, or it would never end", out error);
         return options;
+    }
+
+    /// <summary>A catalogue address: a file path (made absolute, and it must exist), an https
+    /// address, or an http address on the loopback address.</summary>
+    private static bool TryCatalogue(string? text, out string url, out string problem)
+    {
+        url = "";
+        problem = "needs a file path or an address";
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (text.Contains("://", StringComparison.Ordinal))
+        {
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
+            bool allowed = uri.Scheme == Uri.UriSchemeHttps || uri.IsFile ||
+                (uri.Scheme == Uri.UriSchemeHttp && Gorvantix.Engine.Platform.WebAddress.IsLoopback(uri));
+            problem = "takes a file, an https address, or an http address on the loopback address (127.0.0.1, localhost)";
+            if (!allowed) return false;
+            url = uri.AbsoluteUri;
+            return true;
+        }
+        var path = Path.GetFullPath(text);
+        problem = $"names no file: {path}";
+        if (!File.Exists(path)) return false;
+        url = new Uri(path).AbsoluteUri;
+        return true;
     }
 
     private static bool TryPositive(string? text, out double value, bool allowZero) =>

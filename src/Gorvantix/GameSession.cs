@@ -20,6 +20,7 @@ internal sealed class GameSession
         this.options = options;
         Loop = loop;
         GameContent.Configure(loop);
+        AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
         SceneName = options.Scene ?? GameContent.FirstScene;
         loop.LoadSceneNow(SceneName);
         if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);

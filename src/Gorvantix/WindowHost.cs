@@ -52,6 +52,7 @@ internal static class WindowHost
             if (audio is not null) AudioDevice.Use(audio);
             else Log.Warning("No sound device: the game runs silent");
             using var renderer = new RaylibRenderer();
+            Links.UseDesktopBrowser();
             var input = new RaylibInput();
             var loop = GameLoop.Start(new StopwatchClock(), input);
             var session = new GameSession(options, loop);

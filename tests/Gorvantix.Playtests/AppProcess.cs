@@ -124,13 +124,13 @@ internal static class AppProcess
     /// <summary>Opens <paramref name="scene"/> in a window of the given size, takes a screenshot
     /// after <paramref name="after"/> seconds and returns it, checking that the app ended cleanly,
     /// logged no warning or error, and wrote a picture of the window's size.</summary>
-    public static PngImage Screenshot(string scene, int width, int height, double after)
+    public static PngImage Screenshot(string scene, int width, int height, double after, params string[] moreOptions)
     {
         RequireDisplay();
         using var folder = new TempFolder();
         var shot = Path.Combine(folder.Path, "shot.png");
-        var result = Run(folder.Path, "--scene", scene, "--window", $"{width}x{height}", "--screenshot", shot,
-            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var result = Run(folder.Path, ["--scene", scene, "--window", $"{width}x{height}", "--screenshot", shot,
+            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture), .. moreOptions]);
         Assert.True(result.ExitCode == 0, result.Errors);
         // A machine without a sound card (CI) warns about that; any other warning is a fault.
         var warnings = (result.Output + result.Errors).Split('\n')

@@ -25,10 +25,43 @@ public sealed class CommandLineTests
     [InlineData("--bench needs a number", "--bench", "0")]
     [InlineData("--headless needs --frames or --bench", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--catalogue needs a file path or an address", "--catalogue")]
+    [InlineData("--catalogue takes a file, an https address, or an http address on the loopback address", "--catalogue", "http://catalogue.example/games.json")]
+    [InlineData("--catalogue takes a file, an https address", "--catalogue", "ftp://127.0.0.1/games.json")]
+    [InlineData("--catalogue names no file", "--catalogue", "no/such/catalogue.json")]
     public void Bad_options_give_a_message(string message, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.Contains(message, error);
+    }
+}
+
+public sealed class AdOptionTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:8080/games.json", "http://127.0.0.1:8080/games.json")]
+    [InlineData("http://localhost/games.json", "http://localhost/games.json")]
+    [InlineData("https://catalogue.example/games.json", "https://catalogue.example/games.json")]
+    public void A_catalogue_address_is_taken_as_given(string given, string expected)
+    {
+        var options = AppOptions.Parse(["--catalogue", given, "--no-ads"], out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, options!.CatalogueUrl);
+        Assert.True(options.NoAds);
+    }
+
+    [Fact]
+    public void A_catalogue_file_becomes_a_file_address()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "games.json");
+        File.WriteAllText(path, "{}");
+
+        var options = AppOptions.Parse(["--catalogue", path], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new Uri(path).AbsoluteUri, options!.CatalogueUrl);
+        Assert.False(options.NoAds);
     }
 }
 

@@ -21,7 +21,8 @@ public sealed class MenuPlaytests
         using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "config"));
         File.WriteAllText(Path.Combine(folder.Path, "config", "preferences.json"), """{ "int": { "IsTutorialDone": 1 } }""");
-        var app = AppProcess.Start(folder.Path, "--window", "1280x720");
+        // Without ads: the app-open ad at start would cover the menu (its own tests show and close it).
+        var app = AppProcess.Start(folder.Path, "--window", "1280x720", "--no-ads");
         Assert.True(app.WaitForOutput("Splash ready", TimeSpan.FromSeconds(60)), app.Output);
         Assert.True(app.WaitForOutput("Main menu ready", TimeSpan.FromSeconds(30)), app.Output);
         string window = Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();

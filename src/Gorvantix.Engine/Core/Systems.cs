@@ -6,7 +6,9 @@ namespace Gorvantix.Engine.Core;
 /// The whole frame, as <see cref="GameLoop.Frame"/> runs it:
 /// <list type="number">
 /// <item>devices read; input systems: <see cref="Ui"/> (pointers reach widgets), <see cref="Controls"/>
-/// (the touch-control layer reads the widgets' pointers and the bound devices);</item>
+/// (the touch-control layer reads the widgets' pointers and the bound devices), <see cref="WebRequests"/>
+/// (finished downloads handed to their owners), <see cref="AdNetwork"/> (the simulated ad network's
+/// loads and events);</item>
 /// <item>behaviours' Start;</item>
 /// <item>0..n physics steps, each: behaviours' FixedUpdate, then <see cref="Physics"/> (step, contacts,
 /// triggers, collision callbacks);</item>
@@ -23,6 +25,8 @@ public enum SystemOrder
 {
     Ui,
     Controls,
+    WebRequests,
+    AdNetwork,
     Physics,
     Physics2D,
     Navigation,

@@ -32,5 +32,8 @@ public static class GameContent
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
         loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));
+        loop.Catalog.Add(Galleries.AdGallery.SceneName, new CodeSceneSource(Galleries.AdGallery.Build));
+        loop.Catalog.Add(Galleries.CrossPromotionGallery.SceneName, new CodeSceneSource(Galleries.CrossPromotionGallery.Build));
+        AdsConfiguration.Configure();
     }
 }

@@ -44,6 +44,11 @@ public sealed class SystemOrderTests
 
         Assert.Equal(forwards, backwards);
         Assert.Equal(forwards.Order(), forwards);
-        Assert.Equal(Enum.GetValues<SystemOrder>().Except([SystemOrder.CameraRig, SystemOrder.Registries]), forwards);
+        SystemOrder[] made =
+        [
+            SystemOrder.Ui, SystemOrder.Controls, SystemOrder.Physics, SystemOrder.Physics2D, SystemOrder.Navigation,
+            SystemOrder.Animation, SystemOrder.Tweens, SystemOrder.RenderWorld, SystemOrder.Audio,
+        ];
+        Assert.Equal(made, forwards);
     }
 }

@@ -85,7 +85,8 @@ public static class UiGallery
         target.heightOffset = 1.9f;
     }
 
-    private static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
+    /// <summary>A coloured primitive at <paramref name="position"/>, scaled.</summary>
+    internal static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
@@ -171,7 +172,8 @@ public static class UiGallery
         demo.soundIcon = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>();
     }
 
-    private static Transform Card(Transform canvas, string title, Vector2 position, Vector2 size)
+    /// <summary>A warm white card with a quiet title, at <paramref name="position"/> from the top-left.</summary>
+    internal static Transform Card(Transform canvas, string title, Vector2 position, Vector2 size)
     {
         var card = UiBuilder.Panel(canvas, title, UiTheme.Panel);
         card.Rect.Place(TopLeft, size, position);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
+using Gorvantix.Engine.Scenes;
 using Gorvantix.Engine.Tweening;
 using Gorvantix.Engine.UI;
 using Gorvantix.Game.Content.Models;
@@ -46,6 +47,10 @@ public static partial class MenuScenes
         var tagline = MenuKit.Title(canvas, "a goat, a city, no rules", 26f, new Vector2(0f, 530f), 900f, TextAlignment.Center, UiTheme.Ink);
         tagline.fontStyle = FontStyle.Regular;
 
+        // The ads manager lives in the first scene of the build and survives every later load.
+        if (Assets.TryGet<Template>("Ads", out var ads)) ads.Instantiate();
+        else Log.Warning("The Ads template is missing: the game runs without ads");
+
         var splash = new SceneObject("Splash").AddComponent<Splash>();
         splash.sceneName = MainMenuScene;
         splash.Delay = 3f;
@@ -65,8 +70,8 @@ public static partial class MenuScenes
         manager.modeSelectBtn = MenuKit.Chime("Mode", 520f, 880f);
         var handler = manager.SceneObject.AddComponent<UIHANDLER>();
         handler.btnClip = manager.modeSelectBtn;
-        handler.moreGamesUrl = "https://play.google.com/store/apps/developer?id=Gorvantix";
-        handler.rateUsUrl = "https://play.google.com/store/apps/details?id=";
+        handler.moreGamesUrl = "https://store.gorvantix.example/developer?id=Gorvantix";
+        handler.rateUsUrl = "market://details?id=";
         handler.privacyPolicyUrl = "https://gorvantix.example/privacy";
         manager.SceneObject.AddComponent<exit>();
 
