@@ -14,9 +14,8 @@ using static Gorvantix.Game.Content.Models.Palette;
 
 namespace Gorvantix.Game.Content.Galleries;
 
-/// <summary>A scene to try the camera with: the goat walks a loop round the crossing of the city
-/// park's paths, carried by a physics body as the player's animal is, and the gameplay camera rig
-/// follows it. Keys (named on screen) orbit the camera, switch cameras, shake, recenter, slide over
+/// <summary>A scene to try the camera with: the player's animal (the goat) walks a loop round the
+/// crossing of the city park's paths on its own locomotion, and the gameplay camera rig follows it. Keys (named on screen) orbit the camera, switch cameras, shake, recenter, slide over
 /// the shoulder and change the update method.</summary>
 public static class CameraGallery
 {
@@ -41,15 +40,20 @@ public static class CameraGallery
         var layout = new CityLayout(Seed, Blocks);
         var park = layout.BlockCenter(layout.Park.X, layout.Park.Z);
 
-        var goat = Goat(park);
-        manager.Player = goat;
+        // The player's own animal, its input switched off: the walker steers its locomotion instead.
+        var player = Assets.Get<Template>("Player")!.Instantiate(park + new Vector3(LoopRadius, 0f, 0f), Quaternion.Identity);
+        player.GetComponent<ControllerInputManager>()!.Enabled = false;
+        var walker = player.AddComponent<CameraGalleryWalker>();
+        walker.Center = park;
+        walker.Radius = LoopRadius;
+        manager.Player = player.GetComponent<Animator>();
 
         var rig = Assets.Get<Template>("CameraRig")!.Instantiate();
         var cameras = rig.GetComponent<CameraManager>()!;
         foreach (var free in cameras.Cams)
         {
-            free.Follow = free.LookAt = goat.Transform;
-            free.XAxis.Value = 90f;
+            // Left alone for a few seconds, the camera swings round behind the walking animal.
+            free.XAxis.Recentering = new AxisRecentering { Enabled = true, WaitTime = 3f, RecenteringTime = 2f };
             free.SceneObject.AddComponent<CameraOffset>().Enabled = false;
         }
         rig.AddComponent<CameraGalleryControls>().Cameras = cameras;
@@ -58,27 +62,6 @@ public static class CameraGallery
         Text("Mouse, right stick or arrow keys / WASD: orbit    C: switch camera    K: shake    R: recenter behind the goat\n"
             + "V: over the shoulder    U: update method    Esc: free the pointer (click to take it back)",
             new Vector2(22f, 56f), 16f, Hex("#FFF7E0"));
-    }
-
-    /// <summary>The goat on a body on the loop's start, walking counter-clockwise round <paramref name="park"/>.</summary>
-    private static Animator Goat(Vector3 park)
-    {
-        var root = new SceneObject("Goat") { Layer = GameLayers.Index(GameLayers.Player) };
-        root.Transform.Position = park + new Vector3(LoopRadius, 0.05f, 0f);
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.25f;
-        capsule.Height = 0.9f;
-        capsule.Center = new Vector3(0f, 0.45f, 0f);
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 40f;
-        body.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
-        var walker = root.AddComponent<CameraGalleryWalker>();
-        walker.Center = park;
-        walker.Radius = LoopRadius;
-        var model = AnimalModels.Build(AnimalKind.Goat, root.Transform);
-        var animator = model.GetComponent<Animator>()!;
-        animator.applyRootMotion = false;
-        return animator;
     }
 
     private static ScreenText Text(string text, Vector2 offset, float size, Color color)
@@ -95,47 +78,30 @@ public static class CameraGallery
     internal static ScreenText Status() => Text("", new Vector2(22f, 104f), 16f, Hex("#BFE3FF"));
 }
 
-/// <summary>Walks the gallery's goat round a circle as the player's locomotion moves the player:
-/// each physics step it sets the body's velocity along the loop (pulled back onto it) and turns the
-/// body to face the way it goes, and each frame it keeps the walk animation playing.</summary>
+/// <summary>Walks the player's animal round a circle through its own locomotion controller, as
+/// the input component would with the stick held: each frame a walking-pace move along the loop,
+/// bent back onto it when the animal drifts off.</summary>
 internal sealed class CameraGalleryWalker : Behaviour
 {
     public Vector3 Center;
-    public float Radius = 4.5f;
+    public float Radius = 4.3f;
 
-    /// <summary>Walking pace, m/s.</summary>
-    public float Speed = 1.1f;
+    /// <summary>How far the stick is pushed: under halfway is a walk.</summary>
+    public float Push = 0.45f;
 
-    private RigidBody body = null!;
-    private Animator? animator;
+    private CharacterController locomotion = null!;
 
-    protected override void Start()
+    protected override void Start() => locomotion = GetComponent<CharacterController>()!;
+
+    protected override void Update()
     {
-        body = GetComponent<RigidBody>()!;
-        animator = GetComponentInChildren<Animator>();
-    }
-
-    protected override void FixedUpdate()
-    {
-        var position = body.Position;
-        var outward = new Vector3(position.X - Center.X, 0f, position.Z - Center.Z);
+        var outward = new Vector3(Transform.Position.X - Center.X, 0f, Transform.Position.Z - Center.Z);
         float r = outward.Length();
         if (r < 1e-3f) return;
         outward /= r;
         var along = new Vector3(-outward.Z, 0f, outward.X);   // counter-clockwise seen from above
-        var velocity = along * Speed + outward * (Radius - r) * 2f;
-        body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
-        float yaw = MathF.Atan2(along.X, along.Z) * GameMath.Rad2Deg;
-        float facing = Rotations.ToEuler(body.Rotation).Y;
-        float turn = Speed / Radius + 4f * GameMath.DeltaAngle(facing, yaw) * GameMath.Deg2Rad;
-        body.AngularVelocity = new Vector3(0f, turn, 0f);
-    }
-
-    protected override void Update()
-    {
-        if (animator is null) return;
-        animator.SetFloat("Walk", 1f);
-        animator.SetFloat("Run", 3f, 0.5f, Time.DeltaTime);
+        var heading = Vector3.Normalize(along + outward * Math.Clamp((Radius - r) * 1.5f, -1f, 1f));
+        locomotion.Move(heading * Push, false);
     }
 }
 
