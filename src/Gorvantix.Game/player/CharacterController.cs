@@ -208,8 +208,12 @@ public sealed partial class CharacterController : Behaviour, IAnimatorMoveListen
         if (move.Length() > 1f) move = Vector3.Normalize(move);
         var local = m_Transform.InverseTransformDirection(move);
 
-        bool falling = !m_IsGrounded && m_Rigidbody is not null && m_Rigidbody.Velocity.Y < 0f;
-        m_IsGrounded = m_Grounder.Grounded(m_Transform, m_GroundCheckDistance, m_GroundCheckDistanceOffset, GroundMask, this);
+        float vy = m_Rigidbody?.Velocity.Y ?? 0f;
+        bool falling = !m_IsGrounded && vy < 0f;
+        // A body on its way up has not landed, even where no physics step has moved it off the
+        // ground since the jump (frames come faster than physics steps).
+        bool rising = !m_IsGrounded && vy > 0f;
+        m_IsGrounded = !rising && m_Grounder.Grounded(m_Transform, m_GroundCheckDistance, m_GroundCheckDistanceOffset, GroundMask, this);
         if (m_IsGrounded && falling) Land();
         if (m_IsGrounded) HandleGroundedMovement(jump);
         else HandleAirborneMovement();

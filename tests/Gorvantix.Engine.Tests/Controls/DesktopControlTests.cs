@@ -122,6 +122,7 @@ public sealed class ButtonShortcutTests : IDisposable
     public ButtonShortcutTests()
     {
         var bindings = InputBindings.CreateDefault();
+        bindings.Buttons.RemoveAll(b => b.Name == "Car");
         bindings.Buttons.Add(new ButtonBinding { Name = "Car", Keys = [Key.I], GamepadButtons = [GamepadButton.North] });
         TouchControls.Bindings = bindings;
         using (ui.Host.Loop.BeginCreationBatch())
@@ -188,12 +189,15 @@ public sealed class ButtonShortcutTests : IDisposable
     public void The_key_cap_follows_the_bindings_and_hides_when_nothing_is_bound()
     {
         var bindings = InputBindings.CreateDefault();
+        bindings.Buttons.RemoveAll(b => b.Name == "Car");
         bindings.Buttons.Add(new ButtonBinding { Name = "Car", Keys = [Key.Alpha4, Key.I] });
         TouchControls.Bindings = bindings;
         ui.Host.Step();
         Assert.Equal("4", KeyText);
 
-        TouchControls.Bindings = InputBindings.CreateDefault();
+        var unbound = InputBindings.CreateDefault();
+        unbound.Buttons.RemoveAll(b => b.Name == "Car");
+        TouchControls.Bindings = unbound;
         ui.Host.Step();
         Assert.False(keyCap.ActiveSelf);
     }
