@@ -107,8 +107,16 @@ internal sealed class ControlsSystem : IFrameInputSystem
     {
         if (compiledVersion != TouchControls.BindingsVersion) Compile();
         var state = Input.Current;
-        bool mouseLooks = mouseLook == MouseLook.Always || (mouseLook == MouseLook.WhileRightButtonHeld && state.MouseButtons[1] && Input.Previous.MouseButtons[1]);
+        // A captured pointer looks with every movement, except the jump the host makes when it
+        // captures or releases it; a free one as the bindings say.
+        bool mouseLooks = CursorCapture.PointerHeld
+            ? CursorCapture.MouseLooks
+            : mouseLook == MouseLook.Always || (mouseLook == MouseLook.WhileRightButtonHeld && state.MouseButtons[1] && Input.Previous.MouseButtons[1]);
         var mouseDelta = Input.MouseDelta;
+        // A binding's mouse sensitivity is per pixel moved in a frame of 1/60 s: movement in a
+        // longer or shorter frame is scaled to that, so a look axis (a turn rate) turns the camera
+        // as far for the same hand movement at any frame rate.
+        float perSixtieth = Time.UnscaledDeltaTime > 0f ? 1f / (60f * Time.UnscaledDeltaTime) : 1f;
         foreach (var (name, i) in axisIndex)
         {
             float value = 0f;
@@ -127,7 +135,7 @@ internal sealed class ControlsSystem : IFrameInputSystem
                 {
                     // Screen y grows downwards; "Mouse Y" is positive when the mouse moves up.
                     float moved = a.MouseAxis == 0 ? mouseDelta.X : -mouseDelta.Y;
-                    value = Larger(value, Math.Clamp(moved * a.Sensitivity, -1f, 1f));
+                    value = Larger(value, Math.Clamp(moved * a.Sensitivity * perSixtieth, -1f, 1f));
                 }
             }
             foreach (var control in controls)

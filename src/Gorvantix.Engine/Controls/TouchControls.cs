@@ -81,7 +81,7 @@ public static class TouchControls
     public static bool GetKeyDown(Key key) => Input.GetKeyDown(key);
 
     /// <summary>Mouse button held. Button 0 does not count while its press went to a UI widget
-    /// (clicking a button does not also fire the game's action).</summary>
+    /// (clicking a button does not also fire the game's action) or took back the pointer.</summary>
     public static bool GetMouseButton(int button) => Input.GetMouseButton(button) && !TakenByUi(button);
 
     public static bool GetMouseButtonDown(int button) => Input.GetMouseButtonDown(button) && !TakenByUi(button);
@@ -89,5 +89,5 @@ public static class TouchControls
     public static bool GetMouseButtonUp(int button) => Input.GetMouseButtonUp(button) && !TakenByUi(button);
 
     private static bool TakenByUi(int button) =>
-        button == 0 && GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true };
+        button == 0 && (CursorCapture.ClickTaken || GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true });
 }

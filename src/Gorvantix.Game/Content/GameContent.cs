@@ -28,9 +28,11 @@ public static class GameContent
         GameLayers.Configure();
         ComponentTypes.Register(typeof(GameContent).Assembly);
         QV.HudIcons.Register();
+        Player.PlayerContent.Register();
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
         loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));
+        loop.Catalog.Add(Galleries.CameraGallery.SceneName, new CodeSceneSource(Galleries.CameraGallery.Build));
     }
 }
