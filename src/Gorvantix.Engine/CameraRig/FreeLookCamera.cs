@@ -65,9 +65,8 @@ public sealed class FreeLookCamera : VirtualCamera
     {
         if (!rig.HasFollow) return new CameraState(Transform.Position, Transform.Rotation, FieldOfView);
         float dt = rig.DeltaTime;
-        float gain = LookSettings.Sensitivity;
-        XAxis.Update(dt, gain, rig.Fresh);
-        YAxis.Update(dt, LookSettings.InvertY ? -gain : gain, rig.Fresh);
+        XAxis.Update(dt, rig.Fresh);
+        YAxis.Update(dt, rig.Fresh);
         XAxis.Recenter(HeadingOf(Follow!), dt);
         YAxis.Recenter(0.5f, dt);
 

@@ -47,18 +47,18 @@ public sealed class OrbitAxis
     /// half a second at full input. Inverted, so pushing up (looking up) lowers the camera.</summary>
     public static OrbitAxis Height() => new() { Value = 0.5f, MinValue = 0f, MaxValue = 1f, Wrap = false, MaxSpeed = 2f, Invert = true };
 
-    /// <summary>One update: reads the input, ramps the speed, moves and limits the value.
-    /// <paramref name="gain"/> scales the input (the player's look sensitivity, its sign the
-    /// player's invert setting); <paramref name="restart"/> drops the speed left from before.</summary>
-    internal void Update(float deltaTime, float gain, bool restart)
+    /// <summary>One update: reads the input, ramps the speed, moves and limits the value;
+    /// <paramref name="restart"/> drops the speed left from before. The player's look sensitivity
+    /// and inverted look come with the input: the bindings apply them.</summary>
+    internal void Update(float deltaTime, bool restart)
     {
         if (InputAxisName.Length > 0) InputAxisValue = TouchControls.GetAxisRaw(InputAxisName);
         if (restart) speed = 0f;
-        float input = Math.Clamp(InputAxisValue, -1f, 1f) * (Invert ? -gain : gain);
+        float input = Math.Clamp(InputAxisValue, -1f, 1f) * (Invert ? -1f : 1f);
         float target = input * MaxSpeed;
         bool speedingUp = MathF.Abs(target) > MathF.Abs(speed) && MathF.Sign(target) * MathF.Sign(speed) >= 0f;
         float ramp = speedingUp ? AccelTime : DecelTime;
-        speed = ramp > 0f ? GameMath.MoveTowards(speed, target, MathF.Abs(MaxSpeed) * MathF.Abs(gain) * deltaTime / ramp) : target;
+        speed = ramp > 0f ? GameMath.MoveTowards(speed, target, MathF.Abs(MaxSpeed) * deltaTime / ramp) : target;
         idleSeconds = MathF.Abs(InputAxisValue) > 0.01f ? 0f : idleSeconds + deltaTime;
         if (speed == 0f) return;
         SetLimited(Value + speed * deltaTime);

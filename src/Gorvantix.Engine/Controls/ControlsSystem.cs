@@ -113,8 +113,9 @@ internal sealed class ControlsSystem : IFrameInputSystem
             ? CursorCapture.MouseLooks
             : mouseLook == MouseLook.Always || (mouseLook == MouseLook.WhileRightButtonHeld && state.MouseButtons[1] && Input.Previous.MouseButtons[1]);
         var mouseDelta = Input.MouseDelta;
-        // Movement per frame, read as movement per sixtieth of a second: a look axis turns the
-        // camera as far for the same hand movement at any frame rate.
+        // A binding's mouse sensitivity is per pixel moved in a frame of 1/60 s: movement in a
+        // longer or shorter frame is scaled to that, so a look axis (a turn rate) turns the camera
+        // as far for the same hand movement at any frame rate.
         float perSixtieth = Time.UnscaledDeltaTime > 0f ? 1f / (60f * Time.UnscaledDeltaTime) : 1f;
         foreach (var (name, i) in axisIndex)
         {

@@ -29,8 +29,7 @@ public sealed class AxisBinding
     public bool InvertGamepad { get; set; }
     public MouseAxis? Mouse { get; set; }
 
-    /// <summary>Axis units per window pixel of mouse movement in a sixtieth of a second (so the same
-    /// hand movement reads the same at any frame rate).</summary>
+    /// <summary>Axis units per window pixel of mouse movement in one frame.</summary>
     public float MouseSensitivity { get; set; } = 0.05f;
 }
 

@@ -12,13 +12,6 @@ public sealed class ShotTests : HeadlessTest
 
     public ShotTests() => brain = Brain();
 
-    protected override void Dispose(bool disposing)
-    {
-        LookSettings.Sensitivity = 1f;
-        LookSettings.InvertY = false;
-        base.Dispose(disposing);
-    }
-
     [Fact]
     public void The_orbit_surface_passes_through_the_three_orbits()
     {
@@ -76,7 +69,7 @@ public sealed class ShotTests : HeadlessTest
     public void An_axis_moves_at_its_speed_within_its_limits(float input, bool invert, bool wrap, float min, float max, float expected)
     {
         var axis = new OrbitAxis { MaxSpeed = 100f, AccelTime = 0f, DecelTime = 0f, Invert = invert, Wrap = wrap, MinValue = min, MaxValue = max, InputAxisValue = input };
-        for (int i = 0; i < 60; i++) axis.Update(1f / 60f, 1f, restart: false);
+        for (int i = 0; i < 60; i++) axis.Update(1f / 60f, restart: false);
         Assert.Equal(expected, axis.Value, 2);
     }
 
@@ -84,10 +77,10 @@ public sealed class ShotTests : HeadlessTest
     public void An_axis_takes_its_acceleration_time_to_reach_full_speed()
     {
         var axis = new OrbitAxis { MaxSpeed = 100f, AccelTime = 0.5f, DecelTime = 0.5f, InputAxisValue = 1f };
-        for (int i = 0; i < 30; i++) axis.Update(1f / 60f, 1f, restart: false);
+        for (int i = 0; i < 30; i++) axis.Update(1f / 60f, restart: false);
         Assert.Equal(25f, axis.Value, tolerance: 1f);   // half speed on average over half a second
         axis.InputAxisValue = 0f;
-        for (int i = 0; i < 30; i++) axis.Update(1f / 60f, 1f, restart: false);
+        for (int i = 0; i < 30; i++) axis.Update(1f / 60f, restart: false);
         Assert.Equal(50f, axis.Value, tolerance: 1f);   // and as long to stop
     }
 
@@ -98,33 +91,28 @@ public sealed class ShotTests : HeadlessTest
         axis.Recentering = new AxisRecentering { Enabled = true, WaitTime = 0.5f, RecenteringTime = 0.5f };
         for (int i = 0; i < 29; i++)
         {
-            axis.Update(1f / 60f, 1f, restart: false);
+            axis.Update(1f / 60f, restart: false);
             axis.Recenter(-170f, 1f / 60f);
         }
         Assert.Equal(170f, axis.Value);
         for (int i = 0; i < 120; i++)
         {
-            axis.Update(1f / 60f, 1f, restart: false);
+            axis.Update(1f / 60f, restart: false);
             axis.Recenter(-170f, 1f / 60f);
             Assert.True(MathF.Abs(axis.Value) > 165f, $"went the long way: {axis.Value}");
         }
         Assert.Equal(-170f, axis.Value, 1);
     }
 
-    [Theory]
-    [InlineData(false, 1f, -1f)]   // looking up lowers the camera (the height axis is inverted)
-    [InlineData(true, 1f, 1f)]     // the player's invert setting turns it round
-    [InlineData(false, 2f, -1f)]   // twice the sensitivity, twice as far
-    public void The_players_look_settings_act_on_the_height_axis(bool invertY, float sensitivity, float direction)
+    [Fact]
+    public void Looking_up_lowers_the_camera_towards_the_bottom_orbit()
     {
-        LookSettings.InvertY = invertY;
-        LookSettings.Sensitivity = sensitivity;
         var camera = FreeLook(Target());
         camera.YAxis.AccelTime = camera.YAxis.DecelTime = 0f;
         Host.Step();
         camera.YAxis.InputAxisValue = 1f;
         Host.Step(6);
-        Assert.Equal(0.5f + direction * sensitivity * 2f * 0.1f, camera.YAxis.Value, 3);
+        Assert.Equal(0.5f - 2f * 0.1f, camera.YAxis.Value, 3);
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public sealed class ButtonShortcutTests : IDisposable
     public ButtonShortcutTests()
     {
         var bindings = InputBindings.CreateDefault();
-        bindings.Buttons.Add(new ButtonBinding { Name = "Car", Keys = [Key.I], GamepadButtons = [GamepadButton.North] });
+        bindings.Buttons.Add(new ButtonBinding { Name = "Horn", Keys = [Key.I], GamepadButtons = [GamepadButton.North] });
         TouchControls.Bindings = bindings;
         using (ui.Host.Loop.BeginCreationBatch())
         {
@@ -131,7 +131,7 @@ public sealed class ButtonShortcutTests : IDisposable
             keyCap = new SceneObject("Key", button.Transform);
             UiBuilder.Label(keyCap.Transform, "Text", "?");
             shortcut = button.SceneObject.AddComponent<ButtonShortcut>();
-            shortcut.buttonName = "Car";
+            shortcut.buttonName = "Horn";
             shortcut.keyCap = keyCap;
         }
         ui.Host.Step();
@@ -188,7 +188,7 @@ public sealed class ButtonShortcutTests : IDisposable
     public void The_key_cap_follows_the_bindings_and_hides_when_nothing_is_bound()
     {
         var bindings = InputBindings.CreateDefault();
-        bindings.Buttons.Add(new ButtonBinding { Name = "Car", Keys = [Key.Alpha4, Key.I] });
+        bindings.Buttons.Add(new ButtonBinding { Name = "Horn", Keys = [Key.Alpha4, Key.I] });
         TouchControls.Bindings = bindings;
         ui.Host.Step();
         Assert.Equal("4", KeyText);
@@ -205,7 +205,7 @@ public sealed class ButtonShortcutTests : IDisposable
 
         protected internal override void Update()
         {
-            if (TouchControls.GetButtonDown("Car")) ClicksSeenOnKeyDown = Clicks();
+            if (TouchControls.GetButtonDown("Horn")) ClicksSeenOnKeyDown = Clicks();
         }
     }
 }

@@ -2,7 +2,7 @@ using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using QV;
 
-namespace Gorvantix.Game.Tests.Camera;
+namespace Gorvantix.Game.Tests.Cameras;
 
 public sealed class CameraManagerTests : HeadlessTest
 {

@@ -4,7 +4,7 @@ using Gorvantix.Engine.Core;
 using Gorvantix.Game.Content.Models;
 using QV;
 
-namespace Gorvantix.Game.Tests.Camera;
+namespace Gorvantix.Game.Tests.Cameras;
 
 public sealed class TransformPositionLerpTests : HeadlessTest
 {

@@ -6,7 +6,7 @@ using Gorvantix.Engine.Scenes;
 using Gorvantix.Game.Content;
 using QV;
 
-namespace Gorvantix.Game.Tests.Camera;
+namespace Gorvantix.Game.Tests.Cameras;
 
 /// <summary>A gameplay scene's camera pieces: a game manager, a player (an animator beside its input
 /// component) and the shipped camera rig template, its free-look cameras on the player.</summary>
