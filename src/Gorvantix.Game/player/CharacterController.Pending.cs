@@ -5,7 +5,7 @@ public sealed partial class CharacterController
 {
     private static void CameraBrainUpdate(bool automatic) { _ = automatic; }
     private static void UiFocus(bool focus) { _ = focus; }
-    private static void RagdollThePlayer() { }
+    private static void RagdollThePlayer() => GameManager.Instance?.Active_Ragdoll();
 }
 
 public sealed partial class ControllerInputManager
