@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Kits.Pedestrians;
 using Gorvantix.Engine.Physics;
+using Gorvantix.Engine.Tweening;
 using Gorvantix.Engine.UI;
+using Gorvantix.Game.Content;
 using QV;
 
 /// <summary>The animal's grappling gun. Every frame it aims along the camera's view: a pedestrian
@@ -29,6 +32,10 @@ public sealed class GrapplingGun : Behaviour
     public Transform? gunTip;
     public Transform? player;
     public Animator? anim;
+
+    /// <summary>Slides the ordinary camera over the shoulder in grapple mode; when none is set, the
+    /// one on the camera manager's main camera (added there if missing).</summary>
+    public CameraOffset? offset;
     /// <summary>Where the camera sits in grapple mode, relative to its usual place.</summary>
     public Vector3 Cam_Offset = new(0.9f, 0.3f, 0f);
     public bool Grapple_Mode;
@@ -38,12 +45,27 @@ public sealed class GrapplingGun : Behaviour
     public SceneObject? CrossHair;
     public Transform? Main_Cam;
     public float Ray_Lenght = 60f;
-    public int Ray_Layer = PhysicsWorld.DefaultRaycastLayers;
+    public LayerMask Ray_Layer = new(PhysicsWorld.DefaultRaycastLayers);
 
     /// <summary>A rope is out: its joint exists.</summary>
     public bool IsGrappling() => Component.Alive(joint);
 
     public Vector3 GetGrapplePoint() => grapplePoint;
+
+    protected override void Start()
+    {
+        var cameras = CameraManager.Instance;
+        Main_Cam ??= cameras?.CameraBrain?.Transform;
+        if (offset is null && cameras?.MainCamera is { } main)
+        {
+            offset = main.GetComponent<CameraOffset>();
+            if (offset is null)
+            {
+                offset = main.SceneObject.AddComponent<CameraOffset>();
+                offset.Enabled = false;
+            }
+        }
+    }
 
     protected override void Update()
     {
@@ -59,16 +81,21 @@ public sealed class GrapplingGun : Behaviour
         if (IsGrappling() && grappledLimb is not null) grapplePoint = grappledLimb.TransformPoint(grappledLocalPoint);
     }
 
-    // The rope fires only in grapple mode: outside it the same button is the animal's attack.
-    private bool FirePressed => Grapple_Mode && TouchControls.GetMouseButtonDown(0);
-    private static bool FireReleased => TouchControls.GetMouseButtonUp(0);
-    private static bool ModePressed => TouchControls.GetKeyDown(Key.B);
+    // The rope fires from the left mouse button or the attack button (F, a gamepad's west button),
+    // only in grapple mode: outside it the same buttons are the animal's headbutt.
+    private bool FirePressed => Grapple_Mode && (TouchControls.GetMouseButtonDown(0) || TouchControls.GetButtonDown(AttackButton));
+    private static bool FireReleased => TouchControls.GetMouseButtonUp(0) || TouchControls.GetButtonUp(AttackButton);
+    private static bool ModePressed => TouchControls.GetButtonDown(ModeButton);
+
+    /// <summary>The named buttons of the gun: the mode toggle (B) and the fire button it shares
+    /// with the headbutt.</summary>
+    public const string ModeButton = "Grapple", AttackButton = "Attack";
 
     private void Aim()
     {
         if (Main_Cam is null) return;
         if (!PhysicsWorld.Raycast(Main_Cam.Position, Main_Cam.Forward, out var hit, Ray_Lenght, Ray_Layer, QueryTriggers.Ignore)) return;
-        bool pedestrian = hit.Collider.SceneObject.CompareTag("Pedestrain");
+        bool pedestrian = hit.Collider.SceneObject.CompareTag(GameTags.Pedestrain);
         if (pedestrian)
         {
             Grapple_Object = hit.Collider.SceneObject;
@@ -82,7 +109,7 @@ public sealed class GrapplingGun : Behaviour
         if (!SceneObject.Alive(Grapple_Object)) return;
         var target = Grapple_Object!;
         var caught = target.Transform.TransformPoint(aimedPoint);
-        if (target.CompareTag("Pedestrain"))
+        if (target.CompareTag(GameTags.Pedestrain))
         {
             if (target.GetComponent<PedestrianWalker>() is { } walker) walker.Enabled = false;
             target.GetComponent<RagdollToggle>()?.Grab_Pedestrain();
@@ -133,9 +160,26 @@ public sealed class GrapplingGun : Behaviour
 
     private IEnumerator Activate_Grapple_Mode()
     {
+        if (offset is not null)
+        {
+            var camera = offset;
+            if (Grapple_Mode)
+            {
+                camera.Offset = Vector3.Zero;
+                camera.Enabled = true;
+                Tweens.To(() => camera.Offset, v => camera.Offset = v, Cam_Offset, cam_Duration).SetLink(this);
+            }
+            else Tweens.To(() => camera.Offset, v => camera.Offset = v, Vector3.Zero, cam_Duration).SetLink(this).OnComplete(Offset_Off);
+        }
         CrossHair?.SetActive(Grapple_Mode);
         anim?.SetBool("isGrapple", Grapple_Mode);
         yield return new WaitSeconds(cam_Duration);
         can_Change = true;
+    }
+
+    /// <summary>The camera is back in its usual place: the offset goes off.</summary>
+    private void Offset_Off()
+    {
+        if (offset is not null && !Grapple_Mode) offset.Enabled = false;
     }
 }

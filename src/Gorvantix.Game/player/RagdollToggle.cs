@@ -53,6 +53,7 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
     public bool LimbsOnDemand;
 
     private System.Numerics.Vector3 initTransform;
+    private bool tookControl;
 
     public static RagdollToggle? Instance => _Instance.Find();
 
@@ -89,7 +90,7 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
         {
             if (!limb.IsAlive) continue;
             // The player keeps the colliders that let it notice cars.
-            if (Type == Character_Type.Player && limb.CompareTag("Car_Collider")) limb.Enabled = true;
+            if (Type == Character_Type.Player && limb.CompareTag(GameTags.Car_Collider)) limb.Enabled = true;
             else limb.Enabled = active;
         }
         foreach (var body in ChildrenRigidbody)
@@ -97,7 +98,13 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
         if (Animator is not null) Animator.Enabled = !active;
         if (Rigidbody is not null) Rigidbody.IsKinematic = active;
         if (Collider is not null) Collider.Enabled = !active;
-        if (Type == Character_Type.Player && controller is not null) controller.CanControl = !active;
+        // The player's control is given back only if this switch took it: at the first tick it
+        // leaves alone whatever the game manager has set.
+        if (Type == Character_Type.Player && controller is not null && (active || tookControl))
+        {
+            controller.CanControl = !active;
+            tookControl = active;
+        }
     }
 
     /// <summary>The rope caught this pedestrian: it goes limp and every limb is pulled towards the
@@ -122,6 +129,9 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
             foreach (var body in rb)
                 if (body.IsAlive) body.AddForce(pull);
         }
+        // The character's own capsule was among the colliders switched on: off again.
+        if (Animator is not null) Animator.Enabled = false;
+        if (Collider is not null) Collider.Enabled = false;
         // The character's own body stays parked where it was caught: it has no collider now, and
         // a free one would fall through the ground for as long as the limbs lie about.
         if (Rigidbody is not null) Rigidbody.IsKinematic = true;
@@ -134,8 +144,7 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
     {
         yield return RecoveryWait;
         Transform.Position = initTransform;
-        SceneObject.Layer = GameLayers.Index("Graple");
-        if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(true);
+        SceneObject.Layer = GameLayers.Index(GameLayers.Graple);
         if (Animator is not null) Animator.Enabled = true;
         if (GetComponent<PedestrianWalker>() is { } walker) walker.Enabled = true;
         if (GetComponent<PedestrianRouteFollower>() is { } route) route.Enabled = true;
@@ -147,11 +156,12 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
     }
 
     /// <summary>The pedestrian falls (its death clip's event, or a knock-down): it stops walking
-    /// its route until it is stood up again.</summary>
+    /// its route until it is stood up again, and the HUD's combo board counts it.</summary>
     public void RagDoll()
     {
         if (GetComponent<PedestrianRouteFollower>() is { } route) route.Enabled = false;
         if (GetComponent<PedestrianWalker>() is { } walker) walker.Enabled = false;
+        UIManager.Instance?.Show_Score();
     }
 
     public void OnCollisionEnter(Collision collision)

@@ -12,7 +12,7 @@ namespace Gorvantix.Game.Content.City;
 public sealed partial class CityGenerator
 {
     /// <summary>Body sizes of the car models (metres) and their wheel radius.</summary>
-    private static readonly Dictionary<VehicleKind, (float Length, float Width, float Wheel)> CarShapes = new()
+    internal static readonly Dictionary<VehicleKind, (float Length, float Width, float Wheel)> CarShapes = new()
     {
         [VehicleKind.Hatchback] = (3.7f, 1.66f, 0.31f),
         [VehicleKind.Sedan] = (4.3f, 1.74f, 0.32f),
@@ -21,8 +21,9 @@ public sealed partial class CityGenerator
         [VehicleKind.Pickup] = (4.9f, 1.84f, 0.38f),
     };
 
-    /// <summary>The traffic's looks: a dozen, so cars share their meshes.</summary>
-    private static readonly (VehicleKind Kind, int Paint)[] TrafficLooks =
+    /// <summary>The traffic's looks: a dozen, so cars share their meshes. A traffic car's index is
+    /// its look, and its drivable twin is built from the same look.</summary>
+    internal static readonly (VehicleKind Kind, int Paint)[] TrafficLooks =
     [
         (VehicleKind.Hatchback, 0), (VehicleKind.Sedan, 2), (VehicleKind.Hatchback, 1), (VehicleKind.Van, -1), (VehicleKind.Sedan, 4), (VehicleKind.Taxi, -1),
         (VehicleKind.Pickup, -1), (VehicleKind.Hatchback, 3), (VehicleKind.Sedan, 6), (VehicleKind.Hatchback, 7), (VehicleKind.Sedan, 5), (VehicleKind.Van, 1),
@@ -71,7 +72,7 @@ public sealed partial class CityGenerator
     /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell and the
     /// wheel spinner sized to the model's wheels. The box sits on a child tagged "Car", so whoever
     /// touches it finds the car as the collider's parent.</summary>
-    private static SceneObject TrafficCar(int number, Transform parent)
+    internal static SceneObject TrafficCar(int number, Transform parent)
     {
         var (kind, paint) = TrafficLooks[number % TrafficLooks.Length];
         var shape = CarShapes[kind];
@@ -97,8 +98,9 @@ public sealed partial class CityGenerator
         foreach (var person in population.Pedestrians) person.GetComponent<PedestrianWalker>()!.GroundLayers = ground;
     }
 
-    /// <summary>A 70 kg person with a capsule, walking with the pedestrian animator.</summary>
-    private static SceneObject Pedestrian(PedestrianLook look, int number, Transform parent)
+    /// <summary>A 70 kg person with a capsule, walking with the pedestrian animator; knocked down
+    /// or grabbed, it goes limp as a ragdoll whose limbs are made the first time.</summary>
+    internal static SceneObject Pedestrian(PedestrianLook look, int number, Transform parent)
     {
         var person = PedestrianModels.Build(look, parent);
         person.Name = $"Pedestrian {number} {look.Name}";
@@ -110,6 +112,7 @@ public sealed partial class CityGenerator
         capsule.Center = new Vector3(0f, 0.85f, 0f);
         person.AddComponent<RigidBody>().Mass = 70f;
         person.AddComponent<PedestrianGait>();
+        person.AddComponent<QV.RagdollToggle>().LimbsOnDemand = true;
         // The walker moves the body; the walk clip's own travel would carry them on at twice the pace.
         person.GetComponent<Animator>()!.applyRootMotion = false;
         return person;
