@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
 using Raylib_cs;
 
 namespace Gorvantix;
@@ -82,6 +83,7 @@ internal sealed class RaylibInput : IInputSource
         state.MousePosition = Raylib.GetMousePosition();
         state.MouseScroll = wheel;   // the host samples after every poll, the one in EndDrawing too
         wheel = Vector2.Zero;
+        state.WindowFocused = Application.IsFocused;
         state.GamepadConnected = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < ButtonMap.Length; i++) state.GamepadButtons[i] = state.GamepadConnected && Raylib.IsGamepadButtonDown(0, ButtonMap[i]);
         for (int i = 0; i < AxisMap.Length; i++)

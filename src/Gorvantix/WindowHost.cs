@@ -81,7 +81,6 @@ internal static class WindowHost
         {
             bool minimised = Raylib.IsWindowMinimized();
             Application.SetFocused(Raylib.IsWindowFocused() && !minimised);
-            window.UpdateCursor();
             int cap = benchmark ? 0
                 : minimised ? HiddenFrameRate
                 : !Application.IsFocused ? BackgroundFrameRate
@@ -111,6 +110,7 @@ internal static class WindowHost
             Raylib.EndDrawing();
             input.Sample();
             session.EndFrame(simulation, submit);
+            window.UpdateCursor();
             if (shoot) return 0;
             if (session.Finished)
             {
@@ -192,10 +192,11 @@ internal static class WindowHost
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        /// <summary>Hides and holds the cursor while the game wants it and the window has the focus.</summary>
+        /// <summary>After each frame: hides and holds the pointer while play wants mouse look and has
+        /// not let it go (<see cref="CursorCapture"/>), and gives it back otherwise.</summary>
         public void UpdateCursor()
         {
-            bool hide = Application.CursorCaptured && Application.IsFocused;
+            bool hide = CursorCapture.IsCaptured;
             if (hide == cursorHidden) return;
             cursorHidden = hide;
             if (hide) Raylib.DisableCursor();

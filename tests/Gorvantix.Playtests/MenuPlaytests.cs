@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Gorvantix.Playtests.UiGalleryTests;
 
 namespace Gorvantix.Playtests;
 
@@ -8,11 +7,10 @@ namespace Gorvantix.Playtests;
 /// the starting coins), the first level, and back out through Quit.</summary>
 public sealed class MenuPlaytests
 {
-    private static void Click(string window, Vector2 at) =>
-        Xdotool("mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    private static void Click(string window, Vector2 at) => AppProcess.Click(window, at, holdSeconds: "0.05");
 
     /// <summary>Waits in xdotool, so the test thread never blocks on its own.</summary>
-    private static void Pause(string seconds) => Xdotool("sleep", seconds);
+    private static void Pause(string seconds) => AppProcess.Xdotool("sleep", seconds);
 
     [Fact]
     public void Splash_menu_tour_missions_shop_and_level_then_quit()
@@ -25,7 +23,7 @@ public sealed class MenuPlaytests
         var app = AppProcess.Start(folder.Path, "--window", "1280x720", "--no-ads");
         Assert.True(app.WaitForOutput("Splash ready", TimeSpan.FromSeconds(60)), app.Output);
         Assert.True(app.WaitForOutput("Main menu ready", TimeSpan.FromSeconds(30)), app.Output);
-        string window = Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
+        string window = AppProcess.Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
         Pause("0.5");
 
         Click(window, new(390, 560));                  // the tour's PLAY
@@ -34,7 +32,7 @@ public sealed class MenuPlaytests
         Assert.True(app.WaitForOutput("Level selection ready", TimeSpan.FromSeconds(20)), app.Output);
         Pause("0.8");
 
-        Xdotool("windowfocus", window, "keydown", "F12", "sleep", "0.15", "keyup", "F12");   // a screenshot of the level cards
+        AppProcess.Xdotool("windowfocus", window, "keydown", "F12", "sleep", "0.15", "keyup", "F12");   // a screenshot of the level cards
         Click(window, new(138, 660));                  // Animals
         Pause("0.8");
         Click(window, new(408, 214));                  // the next animal: the sheep
@@ -52,7 +50,7 @@ public sealed class MenuPlaytests
         var prefs = File.ReadAllText(Path.Combine(folder.Path, "config", "preferences.json"));
         Assert.Contains("\"Activity\": 0", prefs);
         Assert.Contains("\"UITUTORIALDone\": 1", prefs);
-        Xdotool("windowclose", window);
+        AppProcess.Xdotool("windowclose", window);
         var result = app.Finish();
         Assert.DoesNotContain("stopped because of an error", result.Errors);
     }

@@ -38,9 +38,8 @@ public sealed class UiGalleryTests
         Assert.True(app.WaitForOutput("UI gallery ready", TimeSpan.FromSeconds(60)), app.Output);
 
         var at = UiGallery.ClickMeCentre;
-        string window = Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
-        // Held for a fifth of a second, as a person clicks, so the press spans whole frames.
-        Xdotool("mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        string window = AppProcess.Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
+        AppProcess.Click(window, at);
         Assert.True(app.WaitForOutput("UI gallery: \"Click me\" pressed (1)", TimeSpan.FromSeconds(20)), app.Output);
 
         var result = app.Finish();
@@ -56,26 +55,5 @@ public sealed class UiGalleryTests
         Assert.Equal(0, result.ExitCode);
         using var json = System.Text.Json.JsonDocument.Parse(result.Output.Trim());
         Assert.Equal(0, json.RootElement.GetProperty("allocated_bytes_per_frame").GetDouble());
-    }
-
-    internal static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    internal static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        Process process;
-        try { process = Process.Start(start)!; }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("xdotool is needed for window clicks (apt-get install xdotool; .ci/run installs it)", e);
-        }
-        using (process)
-        {
-            var output = process.StandardOutput.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"xdotool {string.Join(' ', args)} did not finish");
-            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
-            return output.Result;
-        }
     }
 }

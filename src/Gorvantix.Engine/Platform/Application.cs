@@ -1,7 +1,7 @@
 namespace Gorvantix.Engine.Platform;
 
-/// <summary>The running game as the desktop sees it: whether its window has the focus, whether the
-/// game wants the mouse cursor captured, and the request to quit. The window host reads and feeds
+/// <summary>The running game as the desktop sees it: whether its window has the focus and the
+/// request to quit (the mouse pointer's capture is <see cref="Core.CursorCapture"/>'s). The window host reads and feeds
 /// these every frame; without a window the game counts as focused and nothing is captured. Main thread.</summary>
 public static class Application
 {
@@ -12,11 +12,6 @@ public static class Application
 
     /// <summary>Raised when the focus comes or goes (true when it comes), from the host, between frames.</summary>
     public static event Action<bool>? FocusChanged;
-
-    /// <summary>Set by gameplay while the mouse steers the camera: the host then hides the cursor
-    /// and keeps it in the window, as long as the window has the focus. Menus and the pause menu
-    /// set it false, and losing the focus always frees the cursor.</summary>
-    public static bool CursorCaptured { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host closes the window at the end of the frame.</summary>
     public static bool QuitRequested { get; private set; }
@@ -35,7 +30,6 @@ public static class Application
     public static void Reset()
     {
         focused = true;
-        CursorCaptured = false;
         QuitRequested = false;
     }
 }

@@ -109,14 +109,18 @@ public static class Icons
     private static void Speaker(PixelCanvas c) =>
         c.Polygon([new(14, 46), new(38, 46), new(66, 18), new(66, 110), new(38, 82), new(14, 82)], Ink);
 
-    private static Vector2[] StarPoints(Vector2 center, float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star with its first point straight up, for
+    /// <see cref="PixelCanvas.Polygon"/>.</summary>
+    public static Vector2[] StarPoints(Vector2 center, float outer, float inner)
     {
         var points = new Vector2[10];
         for (int i = 0; i < 10; i++) points[i] = center + PixelCanvas.Direction(i * 36f) * (i % 2 == 0 ? outer : inner);
         return points;
     }
 
-    private static Sprite Paint(string name, Action<PixelCanvas> draw)
+    /// <summary>An icon painted by <paramref name="draw"/> on a fresh 128 by 128 canvas, for icons
+    /// of the game's own in the engine's size and style.</summary>
+    public static Sprite Paint(string name, Action<PixelCanvas> draw)
     {
         var canvas = new PixelCanvas(Size, Size);
         draw(canvas);

@@ -28,12 +28,15 @@ public static class GameContent
         GameLayers.Configure();
         ComponentTypes.Register(typeof(GameContent).Assembly);
         Menus.MenuScenes.Register(loop.Catalog);
+        QV.HudIcons.Register();
+        Player.PlayerContent.Register();
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
         loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));
         loop.Catalog.Add(Galleries.AdGallery.SceneName, new CodeSceneSource(Galleries.AdGallery.Build));
         loop.Catalog.Add(Galleries.CrossPromotionGallery.SceneName, new CodeSceneSource(Galleries.CrossPromotionGallery.Build));
+        loop.Catalog.Add(Galleries.CameraGallery.SceneName, new CodeSceneSource(Galleries.CameraGallery.Build));
         AdsConfiguration.Configure();
     }
 }

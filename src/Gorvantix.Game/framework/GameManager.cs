@@ -1,12 +1,17 @@
 using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Kits.Cars;
+using Gorvantix.Engine.Scenes;
 
 namespace QV;
 
 /// <summary>The hub of a gameplay scene: runs the init list once on its first tick, dispatches the
 /// frame tick list every frame and the physics tick list every physics step, and offers the small
-/// scene-wide operations scene wiring calls. One per gameplay scene; not kept across loads.</summary>
-public sealed class GameManager : Behaviour
+/// scene-wide operations scene wiring calls: player control, time scale, placing the player, getting
+/// into and out of cars (GameManager.Cars.cs) and the player's ragdoll (GameManager.Ragdoll.cs).
+/// One per gameplay scene; not kept across loads.</summary>
+public sealed partial class GameManager : Behaviour
 {
     /// <summary>The init list's entry type: runs once, at the game manager's first tick.</summary>
     public delegate void m_InitAll();
@@ -32,6 +37,20 @@ public sealed class GameManager : Behaviour
 
     private ControllerInputManager? Controller;
 
+    /// <summary>Drivable twins of the traffic cars, indexed by a traffic car's index.</summary>
+    public Template?[] Drivable_Cars = [];
+
+    private SceneObject? _car;
+    private CarController? _Enteredcar;
+
+    /// <summary>The player's ragdoll: a copy of the animal's model with bodies and joints, and a
+    /// <see cref="Ragdoll_Cam_Target"/> the camera follows while the player is limp.</summary>
+    public Template? Ragdoll;
+
+    private Transform? Old_LookAt, Old_Follow;
+    private bool Matching;
+    private SceneObject? temp_Ragdoll;
+
     private bool initialised;
 
     public static GameManager? Instance => _Instance.Find();
@@ -45,6 +64,9 @@ public sealed class GameManager : Behaviour
             initialised = true;
             InitAllBehavior();
         }
+        // The HUD's car button takes the same key in its LateUpdate, so the press that gets the
+        // player into a car is not also read here as leaving it.
+        if (TouchControls.GetButtonDown(CarButton)) Exit_Car();
         m_TickUpdate?.Invoke();
     }
 
@@ -63,6 +85,9 @@ public sealed class GameManager : Behaviour
     /// every frame.</summary>
     public void SetControlls(bool value)
     {
+        // Called before the first tick too (scene wiring at load): take the input component now
+        // rather than drop the switch.
+        Controller ??= Player is null ? null : Player.GetComponent<ControllerInputManager>();
         if (Controller is not null) Controller.CanControl = value;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Audio;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Navigation;
@@ -25,6 +26,7 @@ public sealed class SystemOrderTests
         () => new SceneObject("Walker").AddComponent<NavigationAgent>(),
         () => new SceneObject("Button zone").AddComponent<BoxCollider2D>(),
         () => TouchControls.GetAxisRaw("Horizontal"),
+        () => new SceneObject("Shot").AddComponent<FixedCamera>(),
     ];
 
     /// <summary>The systems of a fresh loop in which <paramref name="makers"/> ran in that order.</summary>
@@ -47,7 +49,7 @@ public sealed class SystemOrderTests
         SystemOrder[] made =
         [
             SystemOrder.Ui, SystemOrder.Controls, SystemOrder.Physics, SystemOrder.Physics2D, SystemOrder.Navigation,
-            SystemOrder.Animation, SystemOrder.Tweens, SystemOrder.RenderWorld, SystemOrder.Audio,
+            SystemOrder.Animation, SystemOrder.Tweens, SystemOrder.CameraRig, SystemOrder.RenderWorld, SystemOrder.Audio,
         ];
         Assert.Equal(made, forwards);
     }

@@ -12,7 +12,7 @@ namespace Gorvantix.Game.Content.City;
 public sealed partial class CityGenerator
 {
     /// <summary>Body sizes of the car models (metres) and their wheel radius.</summary>
-    private static readonly Dictionary<VehicleKind, (float Length, float Width, float Wheel)> CarShapes = new()
+    internal static readonly Dictionary<VehicleKind, (float Length, float Width, float Wheel)> CarShapes = new()
     {
         [VehicleKind.Hatchback] = (3.7f, 1.66f, 0.31f),
         [VehicleKind.Sedan] = (4.3f, 1.74f, 0.32f),
@@ -21,8 +21,9 @@ public sealed partial class CityGenerator
         [VehicleKind.Pickup] = (4.9f, 1.84f, 0.38f),
     };
 
-    /// <summary>The traffic's looks: a dozen, so cars share their meshes.</summary>
-    private static readonly (VehicleKind Kind, int Paint)[] TrafficLooks =
+    /// <summary>The traffic's looks: a dozen, so cars share their meshes. A traffic car's index is
+    /// its look, and its drivable twin is built from the same look.</summary>
+    internal static readonly (VehicleKind Kind, int Paint)[] TrafficLooks =
     [
         (VehicleKind.Hatchback, 0), (VehicleKind.Sedan, 2), (VehicleKind.Hatchback, 1), (VehicleKind.Van, -1), (VehicleKind.Sedan, 4), (VehicleKind.Taxi, -1),
         (VehicleKind.Pickup, -1), (VehicleKind.Hatchback, 3), (VehicleKind.Sedan, 6), (VehicleKind.Hatchback, 7), (VehicleKind.Sedan, 5), (VehicleKind.Van, 1),
@@ -69,14 +70,17 @@ public sealed partial class CityGenerator
     }
 
     /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell and the
-    /// wheel spinner sized to the model's wheels.</summary>
-    private static SceneObject TrafficCar(int number, Transform parent)
+    /// wheel spinner sized to the model's wheels. The box sits on a child tagged "Car", so whoever
+    /// touches it finds the car as the collider's parent.</summary>
+    internal static SceneObject TrafficCar(int number, Transform parent)
     {
         var (kind, paint) = TrafficLooks[number % TrafficLooks.Length];
         var shape = CarShapes[kind];
         var car = VehicleModels.Build(kind, paint >= 0 ? VehicleModels.Paints[paint] : null, parent);
         car.Name = $"Car {number} {kind}";
-        Solid(car, GameLayers.Car, new Vector3(0f, 0.85f, 0f), new Vector3(shape.Width, 1.3f, shape.Length));
+        car.Layer = GameLayers.Index(GameLayers.Traffic);
+        var shell = new SceneObject("Collider", car.Transform) { Tag = GameTags.Car };
+        Solid(shell, GameLayers.Traffic, new Vector3(0f, 0.85f, 0f), new Vector3(shape.Width, 1.3f, shape.Length));
         car.AddComponent<RigidBody>().Mass = 1200f;
         car.AddComponent<TrafficWheelSpinner>().WheelRadius = shape.Wheel;
         return car;
@@ -94,18 +98,21 @@ public sealed partial class CityGenerator
         foreach (var person in population.Pedestrians) person.GetComponent<PedestrianWalker>()!.GroundLayers = ground;
     }
 
-    /// <summary>A 70 kg person with a capsule, walking with the pedestrian animator.</summary>
-    private static SceneObject Pedestrian(PedestrianLook look, int number, Transform parent)
+    /// <summary>A 70 kg person with a capsule, walking with the pedestrian animator; knocked down
+    /// or grabbed, it goes limp as a ragdoll whose limbs are made the first time.</summary>
+    internal static SceneObject Pedestrian(PedestrianLook look, int number, Transform parent)
     {
         var person = PedestrianModels.Build(look, parent);
         person.Name = $"Pedestrian {number} {look.Name}";
-        person.Layer = GameLayers.Index(GameLayers.Pedestrian);
+        person.Tag = GameTags.Pedestrain;
+        person.Layer = GameLayers.Index(GameLayers.Graple);
         var capsule = person.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.7f;
         capsule.Center = new Vector3(0f, 0.85f, 0f);
         person.AddComponent<RigidBody>().Mass = 70f;
         person.AddComponent<PedestrianGait>();
+        person.AddComponent<QV.RagdollToggle>().LimbsOnDemand = true;
         // The walker moves the body; the walk clip's own travel would carry them on at twice the pace.
         person.GetComponent<Animator>()!.applyRootMotion = false;
         return person;
