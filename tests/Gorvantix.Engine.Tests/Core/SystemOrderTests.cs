@@ -6,6 +6,7 @@ using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Navigation;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.Rendering;
+using Gorvantix.Engine.Sequencer;
 using Gorvantix.Engine.Tweening;
 using Gorvantix.Engine.UI;
 
@@ -19,6 +20,7 @@ public sealed class SystemOrderTests
         () => new SceneObject("Sparks").AddComponent<ParticleSystem>(),
         () => new SceneObject("Crate").AddComponent<BoxCollider>().SceneObject.AddComponent<RigidBody>(),
         () => new SceneObject("Goat").AddComponent<Animator>(),
+        () => new SceneObject("Cut-scene").AddComponent<Director>(),
         () => new SceneObject("Ears").AddComponent<AudioListener>(),
         () => UiBuilder.Canvas("HUD"),
         () => new SceneObject("Sign").Transform.TweenPosition(Vector3.One, 1f),
