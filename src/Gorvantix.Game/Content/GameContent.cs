@@ -31,5 +31,6 @@ public static class GameContent
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
         loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));
+        loop.Catalog.Add(Galleries.CutsceneGallery.SceneName, new CodeSceneSource(Galleries.CutsceneGallery.Build));
     }
 }
