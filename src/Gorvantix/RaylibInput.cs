@@ -57,6 +57,7 @@ internal sealed class RaylibInput : IInputSource
         state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         state.MousePosition = Raylib.GetMousePosition();
         state.MouseScroll = Raylib.GetMouseWheelMoveV();
+        state.WindowFocused = Raylib.IsWindowFocused();
         state.GamepadConnected = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < ButtonMap.Length; i++) state.GamepadButtons[i] = state.GamepadConnected && Raylib.IsGamepadButtonDown(0, ButtonMap[i]);
         for (int i = 0; i < AxisMap.Length; i++)

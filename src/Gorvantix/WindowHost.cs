@@ -51,6 +51,7 @@ internal static class WindowHost
     {
         bool benchmark = options.BenchSeconds is not null;
         int appliedCap = int.MinValue;
+        bool cursorCaptured = false;
         Action frame = session.Loop.Frame;
         while (!Raylib.WindowShouldClose())
         {
@@ -80,6 +81,7 @@ internal static class WindowHost
             }
             Raylib.EndDrawing();
             session.EndFrame(simulation, submit);
+            cursorCaptured = ApplyCursorCapture(cursorCaptured);
             if (shoot) return 0;
             if (session.Finished)
             {
@@ -88,5 +90,16 @@ internal static class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>Hides and holds the pointer while play wants mouse look (<see cref="CursorCapture"/>),
+    /// and gives it back otherwise.</summary>
+    private static bool ApplyCursorCapture(bool captured)
+    {
+        bool wanted = CursorCapture.IsCaptured;
+        if (wanted == captured) return captured;
+        if (wanted) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        return wanted;
     }
 }

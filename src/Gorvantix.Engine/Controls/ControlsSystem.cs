@@ -41,9 +41,14 @@ internal sealed class ControlsSystem : IFrameInputSystem
     private CompiledButton[] buttons = [];
     private float[] axisValues = [];
     private ButtonState[] buttonStates = [];
+    private bool[] buttonLocks = [];
     private int compiledVersion = -1;
     private float deadZone;
     private MouseLook mouseLook;
+
+    // When keyboard or gamepad play began (real seconds) with no pointer use since; NaN while the
+    // mouse or a touch screen was used last.
+    private double keyPlaySince = double.NaN;
 
     private ControlsSystem() { }
 
@@ -72,6 +77,20 @@ internal sealed class ControlsSystem : IFrameInputSystem
 
     public void Unregister(OnScreenControl control) => controls.Remove(control);
 
+    /// <summary>Makes <paramref name="name"/> a known button, so reading it before anything binds
+    /// or feeds it is not an error.</summary>
+    public void DeclareButton(string name) => IndexOfButton(name, create: true);
+
+    /// <summary>While a button is locked it reads as not held from every device and on-screen
+    /// control; locking a held button reports it went up.</summary>
+    public void Lock(string name, bool locked) => buttonLocks[IndexOfButton(name, create: true)] = locked;
+
+    public bool IsLocked(string name) => buttonIndex.TryGetValue(name, out int i) && buttonLocks[i];
+
+    /// <summary>Real seconds of keyboard or gamepad play since the mouse or a touch screen was last
+    /// used; 0 while the pointer is the device in use.</summary>
+    public float KeyPlaySeconds => double.IsNaN(keyPlaySince) ? 0f : (float)(Time.UnscaledNow - keyPlaySince);
+
     public float Axis(string name)
     {
         int i = IndexOfAxis(name, create: false);
@@ -88,8 +107,16 @@ internal sealed class ControlsSystem : IFrameInputSystem
     {
         if (compiledVersion != TouchControls.BindingsVersion) Compile();
         var state = Input.Current;
-        bool mouseLooks = mouseLook == MouseLook.Always || (mouseLook == MouseLook.WhileRightButtonHeld && state.MouseButtons[1] && Input.Previous.MouseButtons[1]);
+        // A captured pointer looks with every movement, except the jump the host makes when it
+        // captures or releases it; a free one as the bindings say.
+        bool mouseLooks = CursorCapture.PointerHeld
+            ? CursorCapture.MouseLooks
+            : mouseLook == MouseLook.Always || (mouseLook == MouseLook.WhileRightButtonHeld && state.MouseButtons[1] && Input.Previous.MouseButtons[1]);
         var mouseDelta = Input.MouseDelta;
+        // A binding's mouse sensitivity is per pixel moved in a frame of 1/60 s: movement in a
+        // longer or shorter frame is scaled to that, so a look axis (a turn rate) turns the camera
+        // as far for the same hand movement at any frame rate.
+        float perSixtieth = Time.UnscaledDeltaTime > 0f ? 1f / (60f * Time.UnscaledDeltaTime) : 1f;
         foreach (var (name, i) in axisIndex)
         {
             float value = 0f;
@@ -108,13 +135,14 @@ internal sealed class ControlsSystem : IFrameInputSystem
                 {
                     // Screen y grows downwards; "Mouse Y" is positive when the mouse moves up.
                     float moved = a.MouseAxis == 0 ? mouseDelta.X : -mouseDelta.Y;
-                    value = Larger(value, Math.Clamp(moved * a.Sensitivity, -1f, 1f));
+                    value = Larger(value, Math.Clamp(moved * a.Sensitivity * perSixtieth, -1f, 1f));
                 }
             }
             foreach (var control in controls)
                 if (control.IsActiveAndEnabled) value = Larger(value, control.AxisValue(name));
             axisValues[i] = Math.Clamp(value, -1f, 1f);
         }
+        TrackDevices(state, mouseLooks);
         foreach (var (name, i) in buttonIndex)
         {
             bool held = false;
@@ -128,9 +156,36 @@ internal sealed class ControlsSystem : IFrameInputSystem
             if (!held)
                 foreach (var control in controls)
                     if (control.IsActiveAndEnabled && control.ButtonHeld(name)) { held = true; break; }
+            if (buttonLocks[i]) held = false;
             bool was = buttonStates[i].Held;
             buttonStates[i] = new ButtonState(held, held && !was, !held && was);
         }
+    }
+
+    /// <summary>Notes which kind of device the player is using: the pointer (a finger on a touch
+    /// screen, the mouse moving while it does not look, a mouse press taken by a widget) or the
+    /// keys (any key, gamepad button, or stick past the dead zone). Mouse-look movement and mouse
+    /// presses into the game count as neither: they go with keyboard play.</summary>
+    private void TrackDevices(InputState state, bool mouseLooks)
+    {
+        bool pointer = state.TouchCount > 0
+            || (!mouseLooks && Input.MouseDelta != System.Numerics.Vector2.Zero)
+            || GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true };
+        if (pointer)
+        {
+            keyPlaySince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(keyPlaySince) && KeysInUse(state)) keyPlaySince = Time.UnscaledNow;
+    }
+
+    private bool KeysInUse(InputState state)
+    {
+        foreach (bool down in state.Keys) if (down) return true;
+        if (!state.GamepadConnected) return false;
+        foreach (bool down in state.GamepadButtons) if (down) return true;
+        foreach (float axis in state.GamepadAxes) if (MathF.Abs(axis) > deadZone) return true;
+        return false;
     }
 
     /// <summary>A stick reading past the dead zone, rescaled so the edge of the zone reads 0 and
@@ -193,6 +248,7 @@ internal sealed class ControlsSystem : IFrameInputSystem
         i = buttonIndex.Count;
         buttonIndex[name] = i;
         Array.Resize(ref buttonStates, buttonIndex.Count);
+        Array.Resize(ref buttonLocks, buttonIndex.Count);
         if (buttons.Length < buttonIndex.Count) Array.Resize(ref buttons, buttonIndex.Count);
         buttons[i] = new CompiledButton([], []);
         return i;

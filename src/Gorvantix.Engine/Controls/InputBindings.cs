@@ -60,10 +60,13 @@ public sealed class InputBindings
 
     public MouseLook MouseLook { get; set; } = MouseLook.WhileRightButtonHeld;
 
-    /// <summary>WASD and the arrows move; the mouse (right button held) and the right stick look;
-    /// Space and the south face button jump; Shift, the east face button and a left-stick click run.
-    /// Driving: the triggers accelerate and reverse (besides W and S), Space and the west face
-    /// button brake. E and Q rise and sink (the free camera).</summary>
+    /// <summary>On foot: WASD and the arrows move; the mouse (right button held, or always while
+    /// the game captures the cursor) and the right stick look; Space and the south face button
+    /// jump; Shift, the right bumper and a left-stick click sprint; F and the west face button
+    /// attack (the left mouse button too, read as a mouse button); E fires the jetpack; B toggles
+    /// grapple mode; I and the north face button get into a car and out again. Driving: W and S or
+    /// the triggers accelerate and reverse, Space and the west face button brake. E and Q rise and
+    /// sink (the free camera).</summary>
     public static InputBindings CreateDefault() => new()
     {
         Axes =
@@ -79,7 +82,11 @@ public sealed class InputBindings
         Buttons =
         [
             new() { Name = "Jump", Keys = [Key.Space], GamepadButtons = [GamepadButton.South] },
-            new() { Name = "Run", Keys = [Key.LeftShift, Key.RightShift], GamepadButtons = [GamepadButton.East, GamepadButton.LeftStick] },
+            new() { Name = "Run", Keys = [Key.LeftShift, Key.RightShift], GamepadButtons = [GamepadButton.RightShoulder, GamepadButton.LeftStick] },
+            new() { Name = "Attack", Keys = [Key.F], GamepadButtons = [GamepadButton.West] },
+            new() { Name = "Jetpack", Keys = [Key.E] },
+            new() { Name = "Grapple", Keys = [Key.B] },
+            new() { Name = "Car", Keys = [Key.I], GamepadButtons = [GamepadButton.North] },
             new() { Name = "Brake", Keys = [Key.Space], GamepadButtons = [GamepadButton.West] },
         ],
     };

@@ -107,6 +107,24 @@ public sealed class OnScreenButton : OnScreenControl, IPointerPressHandler
     public void OnPointerUp(PointerEvent pointer) => LetGo(pointer);
 }
 
+/// <summary>An on-screen button that holds a named axis at <see cref="value"/> while pressed: a
+/// steering arrow ("Horizontal" at -1 or 1) or a pedal ("Accelerate" at 1).</summary>
+public sealed class OnScreenAxisButton : OnScreenControl, IPointerPressHandler
+{
+    public string axisName = "Horizontal";
+
+    /// <summary>The axis reading while held, in [-1, 1].</summary>
+    public float value = 1f;
+
+    internal override IEnumerable<string> AxisNames => [axisName];
+    internal override IEnumerable<string> ButtonNames => [];
+
+    internal override float AxisValue(string name) => IsHeld && name == axisName ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    public void OnPointerDown(PointerEvent pointer) => Grab(pointer);
+    public void OnPointerUp(PointerEvent pointer) => LetGo(pointer);
+}
+
 /// <summary>An on-screen stick: pressed and dragged, its knob (the first child) follows the pointer
 /// up to <see cref="movementRange"/> from the centre and it feeds two named axes with the knob's
 /// offset, x to the right and y up, each in [-1, 1] and inside the unit circle. It springs back

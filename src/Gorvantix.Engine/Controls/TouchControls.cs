@@ -3,6 +3,19 @@ using Gorvantix.Engine.UI;
 
 namespace Gorvantix.Engine.Controls;
 
+/// <summary>When the on-screen stick and buttons are drawn on the desktop.</summary>
+public enum OnScreenControlsMode
+{
+    /// <summary>While the mouse or a touch screen is in use; they fade out after a few seconds of
+    /// keyboard or gamepad play and come back at the next touch or mouse movement.</summary>
+    Automatic,
+
+    AlwaysShown,
+
+    /// <summary>Never drawn; the bindings still work.</summary>
+    AlwaysHidden,
+}
+
 /// <summary>The touch-control layer the game reads its controls from: named axes ("Horizontal",
 /// "Vertical", "Mouse X", "Mouse Y", raw values in [-1, 1]) and named buttons ("Jump", "Run": held,
 /// went down, went up this frame), fed by the on-screen stick, buttons and touchpad and by the
@@ -29,7 +42,27 @@ public static class TouchControls
         }
     }
 
+    /// <summary>The player's choice of when on-screen controls show, for the whole process (a
+    /// settings screen sets it and keeps it in the preference store); <see cref="OnScreenControlsFader"/>
+    /// follows it.</summary>
+    public static OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Automatic;
+
     private static ControlsSystem System => ControlsSystem.Current;
+
+    /// <summary>Real seconds of keyboard or gamepad play since the mouse or a touch screen was last
+    /// used (a touch, the mouse moving while it does not look, a click on a widget); 0 while the
+    /// pointer is in use.</summary>
+    public static float KeyPlaySeconds => System.KeyPlaySeconds;
+
+    /// <summary>Locks or unlocks a named button: while locked it reads as not held from the keys,
+    /// the gamepad and the on-screen controls alike (a held button reports going up), for a
+    /// control that must rest (an exhausted sprint).</summary>
+    public static void LockButton(string buttonName, bool locked) => System.Lock(buttonName, locked);
+
+    public static bool IsButtonLocked(string buttonName) => System.IsLocked(buttonName);
+
+    /// <summary>Makes a button name known without binding it, so reading it is not an error.</summary>
+    public static void DeclareButton(string buttonName) => System.DeclareButton(buttonName);
 
     /// <summary>The axis's value this frame, in [-1, 1]; 0 (and a logged error, once) for an unknown name.</summary>
     public static float GetAxisRaw(string axisName) => System.Axis(axisName);
@@ -48,7 +81,7 @@ public static class TouchControls
     public static bool GetKeyDown(Key key) => Input.GetKeyDown(key);
 
     /// <summary>Mouse button held. Button 0 does not count while its press went to a UI widget
-    /// (clicking a button does not also fire the game's action).</summary>
+    /// (clicking a button does not also fire the game's action) or took back the pointer.</summary>
     public static bool GetMouseButton(int button) => Input.GetMouseButton(button) && !TakenByUi(button);
 
     public static bool GetMouseButtonDown(int button) => Input.GetMouseButtonDown(button) && !TakenByUi(button);
@@ -56,5 +89,5 @@ public static class TouchControls
     public static bool GetMouseButtonUp(int button) => Input.GetMouseButtonUp(button) && !TakenByUi(button);
 
     private static bool TakenByUi(int button) =>
-        button == 0 && GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true };
+        button == 0 && (CursorCapture.ClickTaken || GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true });
 }

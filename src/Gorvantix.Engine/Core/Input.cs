@@ -42,6 +42,10 @@ public sealed class InputState
     public Vector2 MousePosition { get; set; }
     public Vector2 MouseScroll { get; set; }
     public bool GamepadConnected { get; set; }
+
+    /// <summary>The game's window has the keyboard focus (always, without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public bool[] GamepadButtons { get; } = new bool[ButtonCount];
     public float[] GamepadAxes { get; } = new float[AxisCount];
 
@@ -63,6 +67,7 @@ public sealed class InputState
         other.MousePosition = MousePosition;
         other.MouseScroll = MouseScroll;
         other.GamepadConnected = GamepadConnected;
+        other.WindowFocused = WindowFocused;
     }
 }
 
@@ -130,6 +135,8 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    public void SetWindowFocused(bool focused) => next.WindowFocused = focused;
+
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
         next.GamepadConnected = true;
@@ -189,11 +196,13 @@ public static class Input
             current.MouseScroll = Vector2.Zero;
         }
         else source.Poll(current);
+        CursorCapture.BeginFrame(current, previous);
     }
 
     internal static void Reset()
     {
         current = new InputState();
         previous = new InputState();
+        CursorCapture.Reset();
     }
 }

@@ -78,3 +78,37 @@ public static class Layers
         Names[UI] = "UI";
     }
 }
+
+/// <summary>A set of physics layers, for fields that say which layers a ray cast or a check sees.
+/// Scene data writes it as the layers' names on one line (<c>GroundMask: Ground Building Prop</c>),
+/// so a misspelt layer fails at load; code converts it to and from the bit set of layer indices.</summary>
+public readonly record struct LayerMask(int Value)
+{
+    public static readonly LayerMask Nothing = new(0);
+    public static readonly LayerMask Everything = new(Layers.AllMask);
+
+    /// <summary>The mask of the named layers; throws for a name that is not a defined layer.</summary>
+    public static LayerMask FromNames(params string[] names)
+    {
+        int mask = 0;
+        foreach (var name in names)
+        {
+            int index = Layers.NameToLayer(name);
+            if (index < 0) throw new ArgumentException($"Layer \"{name}\" is not defined", nameof(names));
+            mask |= 1 << index;
+        }
+        return new LayerMask(mask);
+    }
+
+    public bool Contains(int layer) => Layers.InMask(layer, Value);
+
+    public static implicit operator int(LayerMask mask) => mask.Value;
+
+    public override string ToString()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < Layers.Count; i++)
+            if (Contains(i)) names.Add(Layers.LayerToName(i) is { Length: > 0 } name ? name : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return names.Count == 0 ? "Nothing" : string.Join(' ', names);
+    }
+}

@@ -9,6 +9,8 @@ internal sealed partial class PhysicsSimulation
     private readonly DynamicTree.RayCastFilterPre preFilter;
     private readonly DynamicTree.RayCastFilterPost nearestPostFilter;
     private readonly DynamicTree.RayCastFilterPost allPostFilter;
+    private readonly DynamicTree.SweepCastFilterPre sweepPreFilter;
+    private readonly DynamicTree.SweepCastFilterPost sweepPostFilter;
 
     // The query being run: filters read these instead of capturing, so casts allocate nothing.
     private int queryMask;
@@ -33,6 +35,24 @@ internal sealed partial class PhysicsSimulation
             : world.DynamicTree.RayCast(from, along, maxDistance, preFilter, nearestPostFilter, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape shape) return false;
         hit = new RaycastHit { Point = origin + queryDirection * lambda, Normal = normal, Distance = lambda, Collider = shape.Collider };
+        return true;
+    }
+
+    /// <summary>The first collider a ball of <paramref name="radius"/> metres meets when it moves from
+    /// <paramref name="origin"/> along <paramref name="direction"/>: the hit's distance is how far its
+    /// centre travels before they touch, its point lies on the collider. Colliders the ball starts in
+    /// are passed through, as rays pass out of a collider they start inside.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(radius > 0f) || !BeginQuery(origin, direction, maxDistance, layerMask, triggers, staticOnly: false)) return false;
+        JVector from = origin;
+        JVector along = queryDirection;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.SweepCastSphere(radius, from, along, sweepPreFilter, sweepPostFilter, out var proxy, out _, out var point, out var normal, out float lambda)
+            : world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, sweepPreFilter, sweepPostFilter, out proxy, out _, out point, out normal, out lambda);
+        if (!found || proxy is not IColliderShape shape) return false;
+        hit = new RaycastHit { Point = point, Normal = normal, Distance = lambda, Collider = shape.Collider };
         return true;
     }
 
@@ -81,6 +101,9 @@ internal sealed partial class PhysicsSimulation
 
     // Jitter reports a zero normal when the ray starts inside the shape.
     private static bool NearestPostFilter(DynamicTree.RayCastResult result) => !result.Normal.IsZero();
+
+    // Jitter reports a zero normal when the swept shape starts overlapping the collider.
+    private static bool SweepPostFilter(DynamicTree.SweepCastResult result) => !result.Normal.IsZero();
 
     private bool AllPostFilter(DynamicTree.RayCastResult result)
     {

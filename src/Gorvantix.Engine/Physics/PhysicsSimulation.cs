@@ -44,6 +44,8 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         preFilter = PreFilter;
         nearestPostFilter = NearestPostFilter;
         allPostFilter = AllPostFilter;
+        sweepPreFilter = PreFilter;
+        sweepPostFilter = SweepPostFilter;
         Array.Fill(layerCollisionMasks, ~0);
     }
 

@@ -74,6 +74,14 @@ public static class PhysicsWorld
         int layerMask = DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         PhysicsSimulation.Current.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, staticOnly: false, out _);
 
+    /// <summary>The first collider a ball of <paramref name="radius"/> metres meets moving from
+    /// <paramref name="origin"/> along <paramref name="direction"/>, within <paramref name="maxDistance"/>
+    /// metres of travel of its centre (the hit's distance), on a layer of <paramref name="layerMask"/>.
+    /// Colliders the ball starts in are not hit.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
+        PhysicsSimulation.Current.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggers, out hit);
+
     /// <summary>Every collider along the ray, nearest first, as many as fit in
     /// <paramref name="results"/>; returns the count written.</summary>
     public static int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,

@@ -41,7 +41,24 @@ internal sealed partial class SceneBinder
             return Floats(t, f) ? Rotations.FromEuler(f[0], f[1], f[2]) : null;
         }),
         [typeof(Color)] = ("a colour #RRGGBB or #RRGGBBAA", t => Word(t) is { } w && Color.TryParseHex(w, out var c) ? c : null),
+        [typeof(LayerMask)] = ("defined layer names on one line, such as Ground Building, or Nothing", t => LayerNames(t)),
     };
+
+    /// <summary>A layer mask: names of defined layers (quoted when they hold a blank), or the one
+    /// word Nothing for the empty mask.</summary>
+    private static LayerMask? LayerNames(ReadOnlySpan<Token> tokens)
+    {
+        if (tokens is [{ Kind: TokenKind.Word, Text: "Nothing" }]) return LayerMask.Nothing;
+        if (tokens.IsEmpty) return null;
+        int mask = 0;
+        foreach (var token in tokens)
+        {
+            int layer = token.Kind is TokenKind.Word or TokenKind.String ? Layers.NameToLayer(token.Text) : -1;
+            if (layer < 0) return null;
+            mask |= 1 << layer;
+        }
+        return new LayerMask(mask);
+    }
 
     private static string? Word(ReadOnlySpan<Token> tokens) => tokens is [{ Kind: TokenKind.Word } w] ? w.Text : null;
 

@@ -44,9 +44,15 @@ public sealed partial class UiSystem
         // The flag of a press over the UI lasts through its release frame, so the game's "went up"
         // query of that frame is kept from the game too.
         if (!mouse.Down && !state.MouseButtons[0]) mouse.PressedOnUi = false;
-        Process(mouse, state.MousePosition, state.MouseButtons[0]);
-        Hover(state.MousePosition);
-        if (state.MouseScroll != Vector2.Zero) Scroll(state.MousePosition, state.MouseScroll);
+        // A captured pointer is hidden and stands nowhere: it neither presses nor hovers widgets.
+        bool pointerFree = !CursorCapture.PointerHeld;
+        Process(mouse, state.MousePosition, state.MouseButtons[0] && pointerFree);
+        if (!pointerFree) SetHovered(null);
+        else
+        {
+            Hover(state.MousePosition);
+            if (state.MouseScroll != Vector2.Zero) Scroll(state.MousePosition, state.MouseScroll);
+        }
 
         // Fingers that lifted, then fingers that are down (new ones take a free slot).
         foreach (var finger in fingers)

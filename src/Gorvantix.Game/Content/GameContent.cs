@@ -27,10 +27,12 @@ public static class GameContent
     {
         GameLayers.Configure();
         ComponentTypes.Register(typeof(GameContent).Assembly);
+        Player.PlayerContent.Register();
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
         loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));
+        loop.Catalog.Add(Galleries.CameraGallery.SceneName, new CodeSceneSource(Galleries.CameraGallery.Build));
         loop.Catalog.Add(Galleries.CutsceneGallery.SceneName, new CodeSceneSource(Galleries.CutsceneGallery.Build));
     }
 }

@@ -63,6 +63,9 @@ public sealed class GameManager : Behaviour
     /// every frame.</summary>
     public void SetControlls(bool value)
     {
+        // Called before the first tick too (scene wiring at load): take the input component now
+        // rather than drop the switch.
+        Controller ??= Player is null ? null : Player.GetComponent<ControllerInputManager>();
         if (Controller is not null) Controller.CanControl = value;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Physics;
 
 namespace QV;
 
@@ -39,14 +40,21 @@ public static class QVMethods
 
     /// <summary>The element nearest to <paramref name="from"/>; ties keep the earlier one; none for
     /// an empty array.</summary>
-    public static Transform? GetClosestTranfrom(Transform[] obj, Transform from) => GetClosestTranfrom(obj, from.Position);
+    public static Transform? GetClosestTranfrom(Transform[] obj, Transform from) => Closest(obj, from.Position, static t => t);
 
-    public static Transform? GetClosestTranfrom(Transform[] obj, Vector3 from)
+    public static Transform? GetClosestTranfrom(Transform[] obj, Vector3 from) => Closest(obj, from, static t => t);
+
+    /// <summary>The transform of the collider nearest to <paramref name="from"/>, measured from each
+    /// collider's own object.</summary>
+    public static Transform? GetClosestTranfrom(Collider[] obj, Transform from) => Closest(obj, from.Position, static c => c.Transform);
+
+    private static Transform? Closest<T>(T[] obj, Vector3 from, Func<T, Transform> transformOf)
     {
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var candidate in obj)
+        foreach (var element in obj)
         {
+            var candidate = transformOf(element);
             float distance = Vector3.Distance(candidate.Position, from);
             if (distance < bestDistance)
             {
@@ -77,7 +85,9 @@ public struct MinMax(float min, float max)
 
     public readonly float RandomValue => GameRandom.Range(min, max);
 
-    public readonly float Clamp(float value) => Math.Clamp(value, min, max);
+    /// <summary>Keeps <paramref name="value"/> inside the range. Scene data may give the ends the
+    /// wrong way round; the range then runs from the smaller to the larger, never throws.</summary>
+    public readonly float Clamp(float value) => Math.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
 }
 
 /// <summary>The scene's registry: the first one created is <see cref="instance"/>; later ones

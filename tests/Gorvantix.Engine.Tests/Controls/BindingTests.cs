@@ -137,6 +137,26 @@ public sealed class BindingTests : HeadlessTest
         Assert.Throws<FormatException>(() => InputBindings.FromJson(json));
 
     [Fact]
+    public void A_locked_button_reads_released_from_every_device_until_unlocked()
+    {
+        Devices.Press(Key.LeftShift);
+        Host.Step();
+        Assert.True(TouchControls.GetButton("Run"));
+
+        TouchControls.LockButton("Run", true);
+        Host.Step();
+        Assert.True(TouchControls.GetButtonUp("Run"));
+        Devices.SetGamepadButton(GamepadButton.East, true);
+        Host.Step(3);
+        Assert.False(TouchControls.GetButton("Run"));
+        Assert.True(TouchControls.IsButtonLocked("Run"));
+
+        TouchControls.LockButton("Run", false);
+        Host.Step();
+        Assert.True(TouchControls.GetButtonDown("Run"));   // still held: it comes back as a press
+    }
+
+    [Fact]
     public void An_unknown_name_reads_as_released_and_is_reported_once()
     {
         using var log = new LogCapture();

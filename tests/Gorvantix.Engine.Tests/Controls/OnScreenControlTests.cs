@@ -89,6 +89,28 @@ public sealed class OnScreenControlTests : IDisposable
     }
 
     [Fact]
+    public void Axis_buttons_hold_their_axis_while_pressed_and_a_key_still_wins_when_larger()
+    {
+        var left = ui.Panel("Steer left", 400, 500, 100, 100).SceneObject.AddComponent<OnScreenAxisButton>();
+        left.value = -1f;
+        var gas = ui.Panel("Gas", 600, 500, 100, 100).SceneObject.AddComponent<OnScreenAxisButton>();
+        gas.axisName = "Accelerate";
+        gas.value = 0.5f;
+
+        ui.Host.Input.Touch(1, new Vector2(450f, 550f));
+        ui.Host.Input.Touch(2, new Vector2(650f, 550f));
+        ui.Host.Step();
+        Assert.Equal(-1f, TouchControls.GetAxisRaw("Horizontal"));
+        Assert.Equal(0.5f, TouchControls.GetAxisRaw("Accelerate"));
+
+        ui.Host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        ui.Host.Input.EndTouch(1);
+        ui.Host.Step();
+        Assert.Equal(0f, TouchControls.GetAxisRaw("Horizontal"));
+        Assert.Equal(1f, TouchControls.GetAxisRaw("Accelerate"));
+    }
+
+    [Fact]
     public void Switching_the_dispatcher_off_releases_the_controls()
     {
         ui.Press(StickCentre);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Audio;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Navigation;
@@ -27,6 +28,7 @@ public sealed class SystemOrderTests
         () => new SceneObject("Walker").AddComponent<NavigationAgent>(),
         () => new SceneObject("Button zone").AddComponent<BoxCollider2D>(),
         () => TouchControls.GetAxisRaw("Horizontal"),
+        () => new SceneObject("Shot").AddComponent<FixedCamera>(),
     ];
 
     /// <summary>The systems of a fresh loop in which <paramref name="makers"/> ran in that order.</summary>
@@ -46,6 +48,6 @@ public sealed class SystemOrderTests
 
         Assert.Equal(forwards, backwards);
         Assert.Equal(forwards.Order(), forwards);
-        Assert.Equal(Enum.GetValues<SystemOrder>().Except([SystemOrder.CameraRig, SystemOrder.Registries]), forwards);
+        Assert.Equal(Enum.GetValues<SystemOrder>().Except([SystemOrder.Registries]), forwards);
     }
 }

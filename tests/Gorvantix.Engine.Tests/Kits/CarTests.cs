@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Kits.Cars;
 using Gorvantix.Engine.Physics;
@@ -99,19 +100,28 @@ public sealed class CarTests : HeadlessTest
     }
 
     [Fact]
-    public void The_car_camera_keeps_behind_its_target_car()
+    public void The_car_camera_is_a_rig_shot_that_keeps_behind_its_car_through_a_turn()
     {
         var car = Car();
-        var camera = new SceneObject("camera").AddComponent<CarCamera>();
-        camera.TargetCar = car;
+        var brain = Gorvantix.Engine.Tests.CameraRig.RigFixtures.Brain(CameraUpdateMethod.Automatic);
+        var onFoot = Gorvantix.Engine.Tests.CameraRig.RigFixtures.Shot("On foot", new Vector3(30f, 5f, 0f));
+        var chase = new SceneObject("Car camera").AddComponent<CarCamera>();
+        chase.TargetCar = car;
+        Host.Step();
+        Assert.Same(chase, brain.ActiveCamera);   // above the ordinary cameras
         Host.Input.Press(Key.W);
         Host.Input.Press(Key.A);
         Host.RunFor(4);
 
-        var toCar = car.Transform.Position - camera.Transform.Position;
+        var camera = brain.Transform;
+        var toCar = car.Transform.Position - camera.Position;
         var flat = new Vector3(toCar.X, 0f, toCar.Z);
-        Assert.InRange(flat.Length(), camera.Distance - 2f, camera.Distance + 2f);
+        Assert.InRange(flat.Length(), chase.Distance - 2f, chase.Distance + 2f);
         Assert.True(Vector3.Dot(Vector3.Normalize(flat), car.Transform.Forward) > 0.8f, "behind the car");
-        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(toCar)) > 0.95f, "looking at it");
+        Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(toCar)) > 0.95f, "looking at it");
+
+        chase.Enabled = false;
+        Host.Step();
+        Assert.Same(onFoot, brain.ActiveCamera);
     }
 }

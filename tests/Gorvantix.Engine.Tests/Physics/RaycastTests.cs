@@ -55,6 +55,30 @@ public sealed class RaycastTests : HeadlessTest
         Assert.Equal("car", hit.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(0f, float.PositiveInfinity, "wall", 2.5f)]      // the ball's front touches the wall's face at 3 m
+    [InlineData(0.8f, float.PositiveInfinity, "wall", 2.6f)]    // off the line, the ball meets the wall's top edge later
+    [InlineData(1.2f, float.PositiveInfinity, null, 0f)]        // passes beside it
+    [InlineData(0f, 2.4f, null, 0f)]                            // stops short
+    public void A_sphere_cast_finds_where_a_half_metre_ball_first_touches(float sideways, float length, string? expected, float distance)
+    {
+        bool found = PhysicsWorld.SphereCast(new Vector3(0f, sideways, 0f), 0.5f, Vector3.UnitX, out var hit, length, 1 << Walls);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 0.01f);
+        Assert.Equal(3f, hit.Point.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_sphere_cast_passes_out_of_a_collider_it_starts_in()
+    {
+        Assert.True(PhysicsWorld.SphereCast(new Vector3(3.5f, 0f, 0f), 0.3f, Vector3.UnitX, out var hit, queryTriggers: QueryTriggers.Ignore));
+        Assert.Equal("car", hit.Collider.Name);
+        Assert.Equal(2.2f, hit.Distance, 0.01f);
+    }
+
     [Fact]
     public void Raycast_all_lists_every_collider_nearest_first_as_many_as_fit()
     {

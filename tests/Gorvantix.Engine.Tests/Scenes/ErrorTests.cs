@@ -38,6 +38,7 @@ public sealed class ErrorTests : HeadlessTest
     [InlineData("object Box\n  + AllKinds\n    f: fast\n", "Broken.scene:3: object Box: component AllKinds: field f: expected a number, got fast")]
     [InlineData("object Box\n  + AllKinds\n    i: 2.5\n", "Broken.scene:3: object Box: component AllKinds: field i: expected a whole number, got 2.5")]
     [InlineData("object Box\n  + AllKinds\n    i: [1, 2]\n", "Broken.scene:3: object Box: component AllKinds: field i: expected one value, not a list")]
+    [InlineData("object Box\n  + AllKinds\n    mask: Default Walls\n", "Broken.scene:3: object Box: component AllKinds: field mask: expected defined layer names on one line, such as Ground Building, or Nothing, got Default Walls")]
     [InlineData("object Box\n  + AllKinds\n    mood: Happy\n", "Broken.scene:3: object Box: component AllKinds: field mood: expected one of Calm, Angry, got Happy")]
     [InlineData("object Box\n  + AllKinds\n    color: #FF88\n", "Broken.scene:3: object Box: component AllKinds: field color: expected a colour")]
     [InlineData("object Box\n  + AllKinds\n    ints:\n      - 1\n      - x\n", "Broken.scene:5: object Box: component AllKinds: field ints[1]: expected a whole number, got x")]

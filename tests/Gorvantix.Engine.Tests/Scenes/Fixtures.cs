@@ -57,6 +57,7 @@ public sealed class AllKinds : Behaviour
     public Settings[] many = [];
     public Template? template;
     public Swatch? swatch;
+    public LayerMask mask;
 }
 
 public sealed class Links : Behaviour

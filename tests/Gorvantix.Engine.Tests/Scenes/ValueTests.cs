@@ -85,6 +85,16 @@ public sealed class ValueTests : HeadlessTest
         Assert.Equal(expected, SceneText.Get<AllKinds>("Box").s);
     }
 
+    [Theory]
+    [InlineData("mask: Default Water", (1 << Layers.Default) | (1 << 4))]
+    [InlineData("mask: \"Ignore Raycast\" UI", (1 << Layers.IgnoreRaycast) | (1 << Layers.UI))]
+    [InlineData("mask: Nothing", 0)]
+    public void Layer_masks_are_written_as_layer_names(string line, int expected)
+    {
+        SceneText.Load(Host, $"object Box\n  + AllKinds\n    {line}\n");
+        Assert.Equal(expected, SceneText.Get<AllKinds>("Box").mask.Value);
+    }
+
     [Fact]
     public void Object_properties_and_document_order()
     {

@@ -171,6 +171,19 @@ public sealed class FrameDispatchTests : HeadlessTest
     }
 
     [Fact]
+    public void SetControlls_before_the_first_tick_is_kept()
+    {
+        // Scene wiring (a focus shot at load, say) may switch control off before the game manager
+        // has ticked: the player must still stand still once the game runs.
+        var player = new SceneObject("Player");
+        var input = player.AddComponent<ControllerInputManager>();
+        manager.Player = player.AddComponent<Gorvantix.Engine.Animation.Animator>();
+        manager.SetControlls(false);
+        Host.Step(3);
+        Assert.False(input.CanControl);
+    }
+
+    [Fact]
     public void TimeScale_and_SetPlayerPosition()
     {
         var player = new SceneObject("Player").Transform;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Physics;
 using QV;
 
 namespace Gorvantix.Game.Tests.Framework;
@@ -68,18 +69,47 @@ public sealed class QVMethodsTests : HeadlessTest
     }
 
     [Fact]
+    public void GetClosestTranfrom_over_colliders_measures_from_each_colliders_object()
+    {
+        Collider At(string name, float x, Vector3 center)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 0, 0);
+            var box = o.AddComponent<BoxCollider>();
+            box.Center = center;   // the shape's offset does not count, the object's place does
+            return box;
+        }
+        var near = At("near", 3f, new Vector3(-30f, 0f, 0f));
+        var far = At("far", -4f, Vector3.Zero);
+        var tie = At("tie", -3f, Vector3.Zero);
+        var from = new SceneObject("from").Transform;
+
+        Assert.Same(near.Transform, QVMethods.GetClosestTranfrom([far, near, tie], from));
+        Assert.Same(tie.Transform, QVMethods.GetClosestTranfrom([far, tie, near], from));
+        Assert.Null(QVMethods.GetClosestTranfrom(Array.Empty<Collider>(), from));
+    }
+
+    [Fact]
     public void BoolCondition_and_MinMax()
     {
         Assert.Equal(3f, QVMethods.BoolCondition(true, 3f, 4f));
         Assert.Equal("n", QVMethods.BoolCondition(false, "p", "n"));
 
         var range = new MinMax(2f, 5f);
-        Assert.Equal(2f, range.Clamp(-1f));
-        Assert.Equal(5f, range.Clamp(9f));
         GameRandom.Seed(7);
         for (int i = 0; i < 1000; i++) Assert.InRange(range.RandomValue, range.Min, range.Max);
         Assert.Equal(4f, new MinMax(4f, 4f).RandomValue);
     }
+
+    [Theory]
+    [InlineData(2f, 5f, -1f, 2f)]
+    [InlineData(2f, 5f, 9f, 5f)]
+    [InlineData(2f, 5f, 3f, 3f)]
+    [InlineData(5f, 2f, 9f, 5f)]      // ends given the wrong way round: still a range, no throw
+    [InlineData(5f, 2f, -1f, 2f)]
+    [InlineData(5f, 2f, 3f, 3f)]
+    public void MinMax_Clamp_keeps_values_inside_whichever_way_round_the_ends_are(float min, float max, float value, float expected) =>
+        Assert.Equal(expected, new MinMax(min, max).Clamp(value));
 
     [Fact]
     public void The_align_component_snaps_its_object_onto_a_marker()

@@ -133,36 +133,3 @@ public sealed class CarController : Behaviour
         if (IsGrounded) body.AddForce(-velocity * (AirDrag * velocity.Length() + RollingDrag));
     }
 }
-
-/// <summary>A chase camera for a car: behind and above <see cref="TargetCar"/>, looking just over
-/// its roof, closing in on its place smoothly. It follows the pose the car is drawn at this frame.</summary>
-public sealed class CarCamera : Behaviour
-{
-    private bool placed;
-
-    public CarController? TargetCar { get; set; }
-    public float Distance { get; set; } = 6.5f;
-    public float Height { get; set; } = 2.4f;
-    public float LookHeight { get; set; } = 1f;
-    /// <summary>How quickly the camera catches up, per second.</summary>
-    public float Follow { get; set; } = 6f;
-
-    protected internal override void OnEnable() => placed = false;
-
-    protected internal override void LateUpdate()
-    {
-        if (!Component.Alive(TargetCar)) return;
-        var car = TargetCar!;
-        var body = car.GetComponent<RigidBody>();
-        var position = body?.InterpolatedPosition ?? car.Transform.Position;
-        var rotation = body?.InterpolatedRotation ?? car.Transform.Rotation;
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation);
-        heading.Y = 0f;
-        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
-        var wanted = position - heading * Distance + Vector3.UnitY * Height;
-        float t = placed ? 1f - MathF.Exp(-Follow * Time.DeltaTime) : 1f;
-        placed = true;
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
-        Transform.LookAt(position + Vector3.UnitY * LookHeight);
-    }
-}

@@ -66,7 +66,7 @@ public sealed partial class CityGenerator
     private void BuildPark(CityLayout layout)
     {
         var park = District("Park");
-        var (bx, bz) = (layout.Blocks / 2 - 1, layout.Blocks / 2 + 1);
+        var (bx, bz) = layout.Park;
         var (min, max) = layout.Inner(bx, bz);
         var center = layout.BlockCenter(bx, bz);
         float y = center.Y;

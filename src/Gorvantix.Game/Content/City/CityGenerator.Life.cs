@@ -69,14 +69,17 @@ public sealed partial class CityGenerator
     }
 
     /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell and the
-    /// wheel spinner sized to the model's wheels.</summary>
+    /// wheel spinner sized to the model's wheels. The box sits on a child tagged "Car", so whoever
+    /// touches it finds the car as the collider's parent.</summary>
     private static SceneObject TrafficCar(int number, Transform parent)
     {
         var (kind, paint) = TrafficLooks[number % TrafficLooks.Length];
         var shape = CarShapes[kind];
         var car = VehicleModels.Build(kind, paint >= 0 ? VehicleModels.Paints[paint] : null, parent);
         car.Name = $"Car {number} {kind}";
-        Solid(car, GameLayers.Car, new Vector3(0f, 0.85f, 0f), new Vector3(shape.Width, 1.3f, shape.Length));
+        car.Layer = GameLayers.Index(GameLayers.Traffic);
+        var shell = new SceneObject("Collider", car.Transform) { Tag = GameTags.Car };
+        Solid(shell, GameLayers.Traffic, new Vector3(0f, 0.85f, 0f), new Vector3(shape.Width, 1.3f, shape.Length));
         car.AddComponent<RigidBody>().Mass = 1200f;
         car.AddComponent<TrafficWheelSpinner>().WheelRadius = shape.Wheel;
         return car;
@@ -99,7 +102,8 @@ public sealed partial class CityGenerator
     {
         var person = PedestrianModels.Build(look, parent);
         person.Name = $"Pedestrian {number} {look.Name}";
-        person.Layer = GameLayers.Index(GameLayers.Pedestrian);
+        person.Tag = GameTags.Pedestrain;
+        person.Layer = GameLayers.Index(GameLayers.Graple);
         var capsule = person.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.7f;

@@ -133,6 +133,7 @@ public sealed partial class CityGenerator : Behaviour
     private SceneObject Loose(PropKind kind, Vector3 position, float yawDegrees)
     {
         var prop = Place(PropModels.Build(kind, propsRoot), position, yawDegrees);
+        prop.Tag = GameTags.Prop;
         var (center, size, mass) = kind switch
         {
             PropKind.Crate => (new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), 15f),

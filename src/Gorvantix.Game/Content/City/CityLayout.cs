@@ -62,7 +62,8 @@ public sealed class CityLayout
         int mid = blocks / 2;
         Market = (mid, mid);
         roles[Market] = BlockRole.Market;
-        roles[(mid - 1, mid + 1)] = BlockRole.Park;
+        Park = (mid - 1, mid + 1);
+        roles[Park] = BlockRole.Park;
         Construction = (blocks - 2, mid + 1);
         roles[Construction] = BlockRole.Construction;
         Rooftops = (blocks - 2, mid + 2);
@@ -83,6 +84,7 @@ public sealed class CityLayout
     public StreetGridLayout Grid { get; }
     public int Blocks => Grid.BlocksX;
     public (int X, int Z) Market { get; }
+    public (int X, int Z) Park { get; }
     public (int X, int Z) Construction { get; }
     public (int X, int Z) Rooftops { get; }
     public (int X, int Z) DumpsterYard { get; }
@@ -258,7 +260,7 @@ public sealed class CityLayout
         // The top edge of the billboard's board, which stands on the last roof of the run.
         spots[CitySpots.Billboard] = run[CitySpots.Rooftops].Position + new Vector3(0f, run[CitySpots.Rooftops].Height + BillboardTop, 0f);
 
-        spots[CitySpots.BucketThrow] = BlockCenter(mid - 1, mid + 1) + new Vector3(6f, 0f, -6f);
+        spots[CitySpots.BucketThrow] = BlockCenter(Park.X, Park.Z) + new Vector3(6f, 0f, -6f);
 
         // Rings round the ring road, anticlockwise from the south-east corner, in the outer lanes.
         float lane = Grid.LaneWidth / 2f;

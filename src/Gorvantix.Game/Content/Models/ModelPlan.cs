@@ -69,8 +69,16 @@ internal sealed class ModelPlan
     /// when given) with the bones below it, each bone drawing its own mesh.</summary>
     public SceneObject Instantiate(Transform? parent = null)
     {
-        Freeze();
         var root = parent is null ? new SceneObject(Name) : new SceneObject(Name, parent);
+        InstantiateOnto(root);
+        return root;
+    }
+
+    /// <summary>Creates the model's bones and parts on <paramref name="root"/>, an object that
+    /// already exists (one placed by scene data), as if it were the model's root.</summary>
+    public void InstantiateOnto(SceneObject root)
+    {
+        Freeze();
         if (rootMesh is not null) Draw(root, rootMesh, float.PositiveInfinity, 0f);
         var made = new Transform[bones.Count];
         for (int i = 0; i < bones.Count; i++)
@@ -81,7 +89,6 @@ internal sealed class ModelPlan
             if (meshes![i] is { } mesh) Draw(bone, mesh, drawDistance, minDrawDistance);
             made[i] = bone.Transform;
         }
-        return root;
     }
 
     private void Draw(SceneObject part, Mesh mesh, float drawDistance, float minDrawDistance)
