@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Sequencer;
@@ -9,9 +10,10 @@ using Gorvantix.Game.Content.Models;
 namespace Gorvantix.Benchmarks;
 
 /// <summary>A cut-scene playing: a director looping a timeline of seven tracks on a goat (its
-/// clips cross-fading through a mixer, its path), a crate's smooth path, two shot cameras by
-/// priority, two activated captions and three markers with listeners. <see cref="DirectorStep"/>
-/// is the sequencer's share of a frame; <see cref="Frame"/> the whole headless frame around it.</summary>
+/// clips cross-fading through a mixer, its path), a crate's smooth path, two of the rig's fixed
+/// cameras by priority, two activated captions and three markers with listeners. <see cref="DirectorStep"/>
+/// is the sequencer's share of a frame; <see cref="Frame"/> the whole headless frame around it, the
+/// rig's brain showing the shots included.</summary>
 [MemoryDiagnoser]
 public class SequencerBenchmarks
 {
@@ -57,11 +59,14 @@ public class SequencerBenchmarks
         director.endMode = DirectorEndMode.Loop;
         director.SetBinding("Goat", goat);
         director.SetBinding("Crate", new SceneObject("Crate"));
-        director.SetBinding("Wide", new SceneObject("Wide").AddComponent<BenchShotCamera>());
-        director.SetBinding("Close", new SceneObject("Close").AddComponent<BenchShotCamera>());
+        director.SetBinding("Wide", new SceneObject("Wide").AddComponent<FixedCamera>());
+        director.SetBinding("Close", new SceneObject("Close").AddComponent<FixedCamera>());
         director.SetBinding("Caption", new SceneObject("Caption"));
         director.SetBinding("Banner", new SceneObject("Banner"));
         foreach (var name in (string[])["Bump", "Cheer", "Again"]) director.MarkerEvents(name).AddListener(() => markers++);
+        var eye = new SceneObject("Main Camera");
+        eye.AddComponent<Gorvantix.Engine.Rendering.Camera>();
+        eye.AddComponent<CameraBrain>();   // shows the shots, as in the game
         director.Play();
         goat.GetComponent<Animator>()!.controller = null;   // the timeline alone moves the goat
         sequencer = SequencerSystem.Current;
@@ -78,9 +83,4 @@ public class SequencerBenchmarks
 
     [Benchmark]
     public void Frame() => host.Step();
-}
-
-public sealed class BenchShotCamera : Behaviour, IShotCamera
-{
-    public int Priority { get; set; } = 10;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 
 namespace Gorvantix.Engine.Sequencer;
@@ -208,12 +209,12 @@ internal sealed class ShotPlayer : TrackPlayer
     private readonly Shot[] shots;
     private readonly int[] cameraOf;            // per shot, its camera, or -1 when unbound
     private readonly SceneObject[] cameras;     // each distinct camera once
-    private readonly IShotCamera?[] priorities; // priority mode: the camera's priority holder
+    private readonly VirtualCamera?[] priorities; // priority mode: the rig's camera on the object
     private readonly bool[] wasActive;
     private readonly int[] oldPriority;
     private int live = int.MinValue;            // the shot made live last; MinValue before the first evaluation
 
-    private ShotPlayer(ShotTrack track, int[] cameraOf, List<SceneObject> cameras, IShotCamera?[] priorities) : base(track)
+    private ShotPlayer(ShotTrack track, int[] cameraOf, List<SceneObject> cameras, VirtualCamera?[] priorities) : base(track)
     {
         shots = track.ShotArray;
         this.cameraOf = cameraOf;
@@ -228,7 +229,7 @@ internal sealed class ShotPlayer : TrackPlayer
     public static ShotPlayer Bind(ShotTrack track, Director director)
     {
         var cameras = new List<SceneObject>();
-        var priorities = new List<IShotCamera?>();
+        var priorities = new List<VirtualCamera?>();
         var cameraOf = new int[track.ShotArray.Length];
         for (int i = 0; i < cameraOf.Length; i++)
         {
@@ -242,8 +243,8 @@ internal sealed class ShotPlayer : TrackPlayer
                 continue;
             }
             if (cameraOf[i] >= 0) continue;
-            IShotCamera? holder = null;
-            if (track.Priority.HasValue && (holder = camera!.GetComponent<IShotCamera>()) is null)
+            VirtualCamera? holder = null;
+            if (track.Priority.HasValue && (holder = camera!.GetComponent<VirtualCamera>()) is null)
                 director.Report(shot.Line, track, $"shot {shot.Camera}: {camera!.Path} has no virtual camera whose priority the track can raise");
             cameraOf[i] = cameras.Count;
             cameras.Add(camera!);

@@ -91,10 +91,11 @@ public sealed class PathTrack : Track
 /// <summary>A shot: the camera bound as <see cref="Camera"/> is live from <see cref="Start"/> to <see cref="End"/>.</summary>
 public sealed record Shot(string Camera, double Start, double End, int Line);
 
-/// <summary>Cuts between the timeline's own virtual cameras, each bound by the name its shots give.
-/// Without <see cref="Priority"/> a camera is active during its shots and inactive otherwise;
-/// with it, the camera stays as it is and its <see cref="IShotCamera.Priority"/> is raised to that
-/// value during its shots. Either way the camera rig shows the live camera of highest priority.
+/// <summary>Cuts between the timeline's own virtual cameras (the camera rig's), each bound by the
+/// name its shots give. Without <see cref="Priority"/> a camera's object is active during its shots
+/// and inactive otherwise; with it, the object stays as it is and the camera's
+/// <see cref="CameraRig.VirtualCamera.Priority"/> is raised to that value during its shots. Either
+/// way the rig's brain shows the live camera of highest priority, blending with its default blend.
 /// When the director stops, every camera gets back the state and priority it had before. The
 /// track's own binding (the game binds "Camera" to the rig's brain) is not needed to cut.</summary>
 public sealed class ShotTrack : Track

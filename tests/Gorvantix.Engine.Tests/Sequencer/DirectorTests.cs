@@ -1,3 +1,4 @@
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Sequencer;
 
@@ -169,22 +170,31 @@ public sealed class DirectorTests : HeadlessTest
     }
 
     [Theory]
-    [InlineData("track Camera shots priority 30", 30, 10, 10, 30, true, true)]
-    [InlineData("track Camera shots", 10, 10, 10, 10, true, false)]
-    public void Shots_make_their_camera_live_and_stopping_hands_every_camera_back(string trackLine, int wideFirst, int closeFirst, int wideLater, int closeLater, bool wideActiveFirst, bool wideActiveLater)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shots_make_their_camera_live_for_the_rig_and_stopping_hands_every_camera_back(bool byPriority)
     {
-        var stage = new Stage(Stage.Text.Replace("track Camera shots priority 30", trackLine, StringComparison.Ordinal));
-        stage.Close.SceneObject.SetActive(false);
+        var stage = new Stage(byPriority ? Stage.Text : Stage.Text.Replace("shots priority 30", "shots", StringComparison.Ordinal));
+        var gameplay = new SceneObject("Gameplay camera").AddComponent<FixedCamera>();
+        gameplay.Priority = byPriority ? 20 : 5;
+        var brain = new SceneObject("Main Camera").AddComponent<CameraBrain>();
+        // By priority the shot cameras wait active at priority 10; by activation they wait switched off.
+        if (!byPriority) stage.Close.SceneObject.SetActive(false);
         stage.Play();
+
         Host.Step(31);
-        Assert.Equal((wideFirst, closeFirst, wideActiveFirst), (stage.Wide.Priority, stage.Close.Priority, stage.Wide.SceneObject.ActiveSelf));
+        Assert.Same(stage.Wide, brain.ActiveCamera);
+        Assert.Equal(byPriority ? (30, 10, true, true) : (10, 10, true, false),
+            (stage.Wide.Priority, stage.Close.Priority, stage.Wide.SceneObject.ActiveSelf, stage.Close.SceneObject.ActiveSelf));
         Host.Step(120);
-        Assert.Equal((wideLater, closeLater, wideActiveLater), (stage.Wide.Priority, stage.Close.Priority, stage.Wide.SceneObject.ActiveSelf));
-        Assert.Equal(trackLine.EndsWith("shots", StringComparison.Ordinal), stage.Close.SceneObject.ActiveSelf);
+        Assert.Same(stage.Close, brain.ActiveCamera);
+        Assert.Equal(byPriority ? (10, 30, true, true) : (10, 10, false, true),
+            (stage.Wide.Priority, stage.Close.Priority, stage.Wide.SceneObject.ActiveSelf, stage.Close.SceneObject.ActiveSelf));
 
         stage.Director.Stop();
-        Assert.Equal((10, 10, true, false), (stage.Wide.Priority, stage.Close.Priority, stage.Wide.SceneObject.ActiveSelf, stage.Close.SceneObject.ActiveSelf));
-        Assert.Equal(0.0, stage.Director.Time);
+        Assert.Equal((10, 10, true, byPriority), (stage.Wide.Priority, stage.Close.Priority, stage.Wide.SceneObject.ActiveSelf, stage.Close.SceneObject.ActiveSelf));
+        Host.Step();
+        Assert.Same(byPriority ? gameplay : stage.Wide, brain.ActiveCamera);   // by activation, Wide was active before the cut-scene too
     }
 
     [Theory]

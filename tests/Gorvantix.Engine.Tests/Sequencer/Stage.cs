@@ -1,16 +1,11 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Sequencer;
 using Gorvantix.Engine.Tests.Animation;
 
 namespace Gorvantix.Engine.Tests.Sequencer;
-
-/// <summary>A virtual camera as the shot track sees one: a priority the rig would compare.</summary>
-internal sealed class TestShotCamera : Behaviour, IShotCamera
-{
-    public int Priority { get; set; } = 10;
-}
 
 /// <summary>Switches a director's object off when disabled, as the game's cut-scene manager does
 /// when the timeline switches off its events object at the end.</summary>
@@ -26,7 +21,7 @@ internal sealed class EndsCutScene : Behaviour
 
 /// <summary>A small cut-scene set: a character (the animation tests' three-bone rig, its controller
 /// with a "Raise" state whose clip swings the arm from 0 to 90 degrees over 2 s and a "Lower" state
-/// holding it at -30), a prop for paths, two shot cameras, an events object and a director playing
+/// holding it at -30), a prop for paths, two of the rig's fixed cameras (priority 10) for shots, an events object and a director playing
 /// <see cref="Text"/> with all of them bound, markers and its end written into <see cref="Journal"/>.</summary>
 internal sealed class Stage
 {
@@ -58,8 +53,8 @@ internal sealed class Stage
         Timeline = Timeline.FromText("Test", text);
         Character = new Rig(Controller, $"{name} character");
         Prop = new SceneObject($"{name} prop").Transform;
-        Wide = new SceneObject($"{name} wide").AddComponent<TestShotCamera>();
-        Close = new SceneObject($"{name} close").AddComponent<TestShotCamera>();
+        Wide = new SceneObject($"{name} wide").AddComponent<FixedCamera>();
+        Close = new SceneObject($"{name} close").AddComponent<FixedCamera>();
         Events = new SceneObject($"{name} events");
         Events.SetActive(false);
         Director = new SceneObject($"{name} director").AddComponent<Director>();
@@ -77,8 +72,8 @@ internal sealed class Stage
     public Timeline Timeline { get; }
     public Rig Character { get; }
     public Transform Prop { get; }
-    public TestShotCamera Wide { get; }
-    public TestShotCamera Close { get; }
+    public FixedCamera Wide { get; }
+    public FixedCamera Close { get; }
     public SceneObject Events { get; }
     public Director Director { get; }
     public List<string> Journal { get; } = [];

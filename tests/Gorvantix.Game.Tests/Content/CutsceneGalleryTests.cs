@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Sequencer;
 using Gorvantix.Game.Content;
@@ -15,7 +16,7 @@ public sealed class CutsceneGalleryTests : HeadlessTest
         GameContent.Configure(Host.Loop);
         Host.Loop.LoadSceneNow(CutsceneGallery.SceneName);
         var director = SceneObject.FindFirst<Director>()!;
-        var brain = SceneObject.FindFirst<GalleryShotBrain>()!;
+        var brain = SceneObject.FindFirst<CameraBrain>()!;
         var goat = director.GetBinding("Goat")!.Transform;
         var crate = director.GetBinding("Crate")!.Transform;
         var marks = new List<string>();
@@ -25,7 +26,7 @@ public sealed class CutsceneGalleryTests : HeadlessTest
         for (int frame = 0; frame < 60 * 13; frame++)
         {
             Host.Step();
-            if (brain.Live?.Name is { } shot && (shots.Count == 0 || shots[^1] != shot)) shots.Add(shot);
+            if (brain.ActiveCamera?.Name is { } shot && (shots.Count == 0 || shots[^1] != shot)) shots.Add(shot);
             if (frame == 60 * 8) Assert.True(Vector3.Distance(new Vector3(0.6f, 0f, 0f), goat.Position) < 0.01f && crate.Position.X > 3f);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Engine.Sequencer;
@@ -28,7 +29,8 @@ public static class CutsceneGallery
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(-0.5f, 2.4f, -7f);
         camera.AddComponent<Camera>().fieldOfView = 45f;
-        camera.AddComponent<GalleryShotBrain>();
+        // Cuts between the close shots, a short blend into and out of the wide one.
+        camera.AddComponent<CameraBrain>().DefaultBlend = CameraBlend.EaseInOut(0.6f);
         var head = new SceneObject("Goat's head height", goat.Transform).Transform;
         head.LocalPosition = new Vector3(0f, 0.75f, 0.2f);
         var wide = Shot("Wide", new Vector3(-0.8f, 2.6f, -8f), head, 42f);
@@ -76,12 +78,12 @@ public static class CutsceneGallery
         }
     }
 
-    private static GalleryShotCamera Shot(string name, Vector3 at, Transform lookAt, float fieldOfView)
+    private static FixedCamera Shot(string name, Vector3 at, Transform lookAt, float fieldOfView)
     {
-        var shot = new SceneObject($"{name} camera").AddComponent<GalleryShotCamera>();
+        var shot = new SceneObject($"{name} camera").AddComponent<FixedCamera>();
         shot.Transform.Position = at;
-        shot.lookAt = lookAt;
-        shot.fieldOfView = fieldOfView;
+        shot.LookAt = lookAt;
+        shot.FieldOfView = fieldOfView;
         return shot;
     }
 
@@ -93,44 +95,6 @@ public static class CutsceneGallery
     }
 }
 
-/// <summary>A fixed camera for the gallery's shots, aimed at a target: the shot track raises its
-/// priority, and <see cref="GalleryShotBrain"/> shows the one of highest priority. The gallery's
-/// stand-in for the camera rig's fixed virtual camera until the rig is part of the engine.</summary>
-public sealed class GalleryShotCamera : Behaviour, IShotCamera
-{
-    public Transform? lookAt;
-    public float fieldOfView = 40f;
-
-    internal static readonly List<GalleryShotCamera> EnabledCameras = [];
-
-    public int Priority { get; set; } = 10;
-
-    protected override void OnEnable() => EnabledCameras.Add(this);
-
-    protected override void OnDisable() => EnabledCameras.Remove(this);
-}
-
-/// <summary>Puts the main camera where the live gallery shot camera is (the enabled one of highest
-/// priority; the one enabled last on a tie), aimed at its target, late in every frame. Cuts only:
-/// blends are the camera rig's work.</summary>
-public sealed class GalleryShotBrain : Behaviour
-{
-    internal GalleryShotCamera? Live { get; private set; }
-
-    protected override void LateUpdate()
-    {
-        Live = null;
-        GalleryShotCamera.EnabledCameras.RemoveAll(static c => !c.IsAlive);   // left over from a loop that was shut down
-        foreach (var shot in GalleryShotCamera.EnabledCameras)
-            if (Live is null || shot.Priority >= Live.Priority) Live = shot;
-        if (Live is null) return;
-        var target = Live.lookAt is { IsAlive: true } t ? t.Position : Live.Transform.Position + Live.Transform.Forward;
-        Transform.Position = Live.Transform.Position;
-        Transform.LookAt(target);
-        if (GetComponent<Camera>() is { } camera) camera.fieldOfView = Live.fieldOfView;
-    }
-}
-
 /// <summary>Starts the gallery's cut-scene and keeps its bottom line: the play time, the live shot
 /// and the last marker reached.</summary>
 internal sealed class CutsceneGalleryShow : Behaviour
@@ -138,7 +102,7 @@ internal sealed class CutsceneGalleryShow : Behaviour
     public Director? Director;
     public Engine.Animation.Animator? Star;
     private ScreenText text = null!;
-    private GalleryShotBrain? brain;
+    private CameraBrain? brain;
     private string marker = "";
     private float markerLeft;
 
@@ -154,7 +118,7 @@ internal sealed class CutsceneGalleryShow : Behaviour
         text.anchor = TextAnchor.BottomLeft;
         text.offset = new Vector2(22f, 24f);
         text.fontSize = 22f;
-        brain = SceneObject.FindFirst<GalleryShotBrain>();
+        brain = SceneObject.FindFirst<CameraBrain>();
         Director?.Play();
         // The tracks found their clips in the goat's controller as they bound; from now on the
         // timeline alone moves the goat, as in the game's cut-scenes.
@@ -165,7 +129,7 @@ internal sealed class CutsceneGalleryShow : Behaviour
     {
         if (Director is null) return;
         markerLeft -= Time.DeltaTime;
-        string shot = brain?.Live?.Name ?? "-";
+        string shot = brain?.ActiveCamera?.Name ?? "-";
         string cue = markerLeft > 0f ? $"   marker: {marker}" : "";
         text.text = $"time {Director.Time:0.0} s of {Director.Duration:0} s   shot: {shot}{cue}";
     }
