@@ -10,13 +10,14 @@ public static class ContentValidator
 {
     /// <summary>Every problem of <paramref name="folder"/>'s content; empty when all of it loads.
     /// Tags, layers, component assemblies and assets the content names must be set up first; the
-    /// library's templates and timelines are registered as assets here, as the game registers them. Replaces the
-    /// current game loop (as any new host does).</summary>
+    /// library's templates and timelines are registered as assets here, as the game registers them.
+    /// Replaces the current game loop (as any new host does).</summary>
     public static IReadOnlyList<SceneError> Validate(string folder) => Validate(new ContentLibrary(folder));
 
     public static IReadOnlyList<SceneError> Validate(ContentLibrary library)
     {
-        library.RegisterAssets();
+        library.RegisterTemplates();
+        library.RegisterTimelines();
         var errors = new List<SceneError>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var capture = new CaptureLogSink();

@@ -59,15 +59,21 @@ public sealed class ContentLibrary
     {
         foreach (var name in buildOrder)
             if (!scenes.ContainsKey(name)) throw new ArgumentException($"The build order names \"{name}\", but {Folder} has no {name}.scene", nameof(buildOrder));
-        RegisterAssets();
+        RegisterTemplates();
+        RegisterTimelines();
         foreach (var name in buildOrder.Concat(scenes.Keys.Except(buildOrder, StringComparer.Ordinal))) catalog.Add(name, scenes[name]);
     }
 
-    /// <summary>Makes every template and timeline findable by name: by scenes, by fields of type
-    /// <see cref="Template"/> or <see cref="Timeline"/>, and by code through <see cref="Assets.Get{T}"/>.</summary>
-    public void RegisterAssets()
+    /// <summary>Makes every template findable by name: by scenes, by fields of type
+    /// <see cref="Template"/>, and by code through <see cref="Assets.Get{T}"/>.</summary>
+    public void RegisterTemplates()
     {
         foreach (var template in templates.Values) Assets.Register(template.Name, template);
+    }
+
+    /// <summary>Makes every timeline findable by name, as <see cref="RegisterTemplates"/> does templates.</summary>
+    public void RegisterTimelines()
+    {
         foreach (var timeline in timelines.Values) Assets.Register(timeline.Name, timeline);
     }
 
