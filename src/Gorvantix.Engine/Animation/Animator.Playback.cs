@@ -117,8 +117,8 @@ public sealed partial class Animator
     {
         if (transitioning)
         {
-            Array.Copy(poseRotations, snapshotRotations, poseRotations.Length);
-            Array.Copy(poseOffsets, snapshotOffsets, poseOffsets.Length);
+            Array.Copy(pose.Rotations, snapshotRotations, snapshotRotations.Length);
+            Array.Copy(pose.Offsets, snapshotOffsets, snapshotOffsets.Length);
             Exit(c, ref current);
             (currentWeights, nextWeights) = (nextWeights, currentWeights);
             current = next;

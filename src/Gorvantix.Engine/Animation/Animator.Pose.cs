@@ -17,12 +17,7 @@ public sealed partial class Animator
     private SkeletonMap? boundMap;
     private CompiledController? bonesFor;
     private readonly Transform?[] humanBones = new Transform?[SkeletonMap.BoneCount];
-    private Transform?[] slotBones = [];
-    private Vector3[] restPositions = [];
-    private Quaternion[] restRotations = [];
-    private Quaternion[] poseRotations = [];
-    private Vector3[] poseOffsets = [];
-    private float[] rotationWeights = [];
+    private readonly PoseBuffer pose = new();
     private Quaternion[] snapshotRotations = [];
     private Vector3[] snapshotOffsets = [];
     private Dictionary<Transform, (Vector3 Position, Quaternion Rotation)>? restPoses;
@@ -51,41 +46,36 @@ public sealed partial class Animator
         }
 
         int n = compiled.BoneSlots.Length;
-        if (slotBones.Length != n)
+        if (pose.Count != n)
         {
-            slotBones = new Transform?[n];
-            restPositions = new Vector3[n];
-            restRotations = new Quaternion[n];
-            poseRotations = new Quaternion[n];
-            poseOffsets = new Vector3[n];
-            rotationWeights = new float[n];
+            pose.Resize(n);
             snapshotRotations = new Quaternion[n];
             snapshotOffsets = new Vector3[n];
         }
         List<string>? missing = null;
         for (int s = 0; s < n; s++)
         {
-            var bone = slotBones[s] = FindBone(compiled.BoneSlots[s]);
-            if (bone is null)
-            {
-                (missing ??= []).Add(compiled.BoneSlots[s]);
-                continue;
-            }
-            restPoses ??= [];
-            if (!restPoses.TryGetValue(bone, out var rest)) restPoses[bone] = rest = (bone.LocalPosition, bone.LocalRotation);
-            restPositions[s] = rest.Position;
-            restRotations[s] = rest.Rotation;
-            poseRotations[s] = bone.LocalRotation;
-            poseOffsets[s] = bone.LocalPosition - rest.Position;
+            var bone = FindBone(compiled.BoneSlots[s]);
+            if (bone is null) (missing ??= []).Add(compiled.BoneSlots[s]);
+            pose.Bind(s, bone, bone is null ? default : RestPose(bone));
         }
         if (missing is not null)
             Log.Warning($"{SceneObject.Name} has no bone {string.Join(", ", missing)} that {compiled.Source.Name} animates", this);
         BindEvents(compiled);
     }
 
+    /// <summary>The local pose <paramref name="bone"/> had when this animator first posed it (its
+    /// controller or a <see cref="ClipMixer"/>), recorded now if it never was.</summary>
+    internal (Vector3 Position, Quaternion Rotation) RestPose(Transform bone)
+    {
+        restPoses ??= [];
+        if (!restPoses.TryGetValue(bone, out var rest)) restPoses[bone] = rest = (bone.LocalPosition, bone.LocalRotation);
+        return rest;
+    }
+
     /// <summary>The first transform below this object with the name, preferring one whose path from
     /// here is all active (a character may carry several models, only one of them shown).</summary>
-    private Transform? FindBone(string name)
+    internal Transform? FindBone(string name)
     {
         Transform? inactive = null;
         return Search(Transform, name, activePath: true, ref inactive) ?? inactive;
@@ -185,32 +175,13 @@ public sealed partial class Animator
     /// not key keep their rest pose for its share.</summary>
     private void WritePose(CompiledController c)
     {
-        int n = slotBones.Length;
-        if (n == 0) return;
-        Array.Clear(rotationWeights);
-        Array.Clear(poseOffsets);
+        if (pose.Count == 0) return;
+        pose.Begin();
         float t = TransitionProgress;
-        if (transitioning && fromSnapshot)
-        {
-            float w = 1f - t;
-            for (int s = 0; s < n; s++)
-            {
-                poseRotations[s] = snapshotRotations[s];
-                rotationWeights[s] = w;
-                poseOffsets[s] = snapshotOffsets[s] * w;
-            }
-        }
+        if (transitioning && fromSnapshot) pose.Seed(snapshotRotations, snapshotOffsets, 1f - t);
         AddPose(c, current, !transitioning ? 1f : fromSnapshot ? 0f : 1f - t);
         if (transitioning) AddPose(c, next, t);
-
-        for (int s = 0; s < n; s++)
-        {
-            var bone = slotBones[s];
-            if (bone is null) continue;
-            float w = rotationWeights[s];
-            if (w < 0.9999f) poseRotations[s] = w <= 0f ? restRotations[s] : Quaternion.Slerp(restRotations[s], poseRotations[s], w);
-            bone.SetLocalPositionAndRotation(restPositions[s] + poseOffsets[s], poseRotations[s]);
-        }
+        pose.Apply();
     }
 
     private void AddPose(CompiledController c, in Playback p, float weight)
@@ -223,24 +194,7 @@ public sealed partial class Animator
             float w = p.Weights[i] * weight;
             if (w <= 1e-5f) continue;
             var clip = leaves[i];
-            var slots = state.LeafSlots[i];
-            float time = clip.LocalTime(p.Time * clip.Length);
-            var rotations = clip.RotationArray;
-            for (int j = 0; j < rotations.Length; j++)
-            {
-                int slot = slots.Rotation[j];
-                if (slotBones[slot] is null) continue;
-                var q = rotations[j].Sample(time, clip.Length, clip.Loop);
-                float total = rotationWeights[slot] + w;
-                poseRotations[slot] = rotationWeights[slot] <= 0f ? q : Quaternion.Slerp(poseRotations[slot], q, w / total);
-                rotationWeights[slot] = total;
-            }
-            var positions = clip.PositionArray;
-            for (int j = 0; j < positions.Length; j++)
-            {
-                int slot = slots.Position[j];
-                if (slotBones[slot] is not null) poseOffsets[slot] += positions[j].Sample(time, clip.Length, clip.Loop) * w;
-            }
+            pose.Add(clip, state.LeafSlots[i], clip.LocalTime(p.Time * clip.Length), w);
         }
     }
 

@@ -14,7 +14,8 @@ namespace Gorvantix.Engine.Core;
 /// triggers, collision callbacks);</item>
 /// <item>behaviours' Update; frame systems: <see cref="Physics2D"/> (2D triggers),
 /// <see cref="Navigation"/> (paths, agents), <see cref="Animation"/> (poses and root motion),
-/// <see cref="Tweens"/>;</item>
+/// <see cref="Tweens"/>, <see cref="Sequencer"/> (cut-scenes: last, so a timeline has the final word
+/// on the poses it moves, and LateUpdate, the camera rig and timed sequences see its frame);</item>
 /// <item>timed sequences resume, delayed invocations run;</item>
 /// <item>behaviours' LateUpdate; late systems: <see cref="Ui"/> (layout, looks), <see cref="Physics"/>
 /// (interpolated body poses), <see cref="CameraRig"/> (virtual cameras place the real one),
@@ -32,6 +33,7 @@ public enum SystemOrder
     Navigation,
     Animation,
     Tweens,
+    Sequencer,
     CameraRig,
     RenderWorld,
     Audio,

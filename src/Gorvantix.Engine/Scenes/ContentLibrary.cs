@@ -1,17 +1,20 @@
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Sequencer;
 
 namespace Gorvantix.Engine.Scenes;
 
-/// <summary>The scene and template files of a content folder: <c>Scenes/*.scene</c> and
-/// <c>Templates/*.template</c>, each named after its file. Files are read when first used and kept
-/// parsed, so loading a scene again does not read its file again.</summary>
+/// <summary>The scene, template and timeline files of a content folder: <c>Scenes/*.scene</c>,
+/// <c>Templates/*.template</c> and <c>Timelines/*.timeline</c>, each named after its file. Files are
+/// read when first used and kept parsed, so loading a scene again does not read its file again.</summary>
 public sealed class ContentLibrary
 {
     public const string ScenesFolder = "Scenes";
     public const string TemplatesFolder = "Templates";
+    public const string TimelinesFolder = "Timelines";
 
     private readonly SortedDictionary<string, SceneFile> scenes = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, Timeline> timelines = new(StringComparer.Ordinal);
 
     /// <summary>Lists the files of <paramref name="folder"/> (reading none of them yet).</summary>
     public ContentLibrary(string folder)
@@ -28,6 +31,11 @@ public sealed class ContentLibrary
             var template = Template.FromFile(path);
             templates.Add(template.Name, template);
         }
+        foreach (var path in Files(TimelinesFolder, "*.timeline"))
+        {
+            var timeline = Timeline.FromFile(path);
+            timelines.Add(timeline.Name, timeline);
+        }
     }
 
     /// <summary>Where the game's content is copied at build time: <c>Content</c> beside the executable.</summary>
@@ -41,7 +49,10 @@ public sealed class ContentLibrary
     /// <summary>In name order.</summary>
     public IReadOnlyCollection<Template> Templates => templates.Values;
 
-    /// <summary>Registers the templates as assets by name, then the scenes into
+    /// <summary>In name order.</summary>
+    public IReadOnlyCollection<Timeline> Timelines => timelines.Values;
+
+    /// <summary>Registers the templates and timelines as assets by name, then the scenes into
     /// <paramref name="catalog"/>: those of <paramref name="buildOrder"/> first, in that order (build
     /// index 0 is the first scene the game opens), then the others in name order.</summary>
     public void Register(SceneCatalog catalog, params string[] buildOrder)
@@ -49,6 +60,7 @@ public sealed class ContentLibrary
         foreach (var name in buildOrder)
             if (!scenes.ContainsKey(name)) throw new ArgumentException($"The build order names \"{name}\", but {Folder} has no {name}.scene", nameof(buildOrder));
         RegisterTemplates();
+        RegisterTimelines();
         foreach (var name in buildOrder.Concat(scenes.Keys.Except(buildOrder, StringComparer.Ordinal))) catalog.Add(name, scenes[name]);
     }
 
@@ -57,6 +69,12 @@ public sealed class ContentLibrary
     public void RegisterTemplates()
     {
         foreach (var template in templates.Values) Assets.Register(template.Name, template);
+    }
+
+    /// <summary>Makes every timeline findable by name, as <see cref="RegisterTemplates"/> does templates.</summary>
+    public void RegisterTimelines()
+    {
+        foreach (var timeline in timelines.Values) Assets.Register(timeline.Name, timeline);
     }
 
     private IEnumerable<string> Files(string subfolder, string pattern)

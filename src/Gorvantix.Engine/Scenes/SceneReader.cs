@@ -1,29 +1,12 @@
 namespace Gorvantix.Engine.Scenes;
 
-/// <summary>Reads the text of a scene or template file into a <see cref="SceneDocument"/>: lines are
-/// tokenized, nested by indentation (spaces; any depth, as long as siblings line up), then read as
-/// objects, components, fields and values. Syntax errors are collected, not thrown.</summary>
+/// <summary>Reads the text of a scene or template file into a <see cref="SceneDocument"/>: its lines
+/// (<see cref="TextLines"/>) are read as objects, components, fields and values. Syntax errors are
+/// collected, not thrown.</summary>
 internal sealed class SceneReader
 {
-    private sealed class Line(int number, int indent, Token[] tokens)
-    {
-        private List<Line>? children;
-
-        public int Number { get; } = number;
-        public int Indent { get; } = indent;
-        public Token[] Tokens { get; } = tokens;
-        public IReadOnlyList<Line> Children => (IReadOnlyList<Line>?)children ?? [];
-        public int ChildIndent { get; set; } = -1;
-
-        /// <summary>The tokens from <paramref name="start"/> on, sharing this line's array.</summary>
-        public ReadOnlyMemory<Token> TokensFrom(int start) => Tokens.AsMemory(start);
-
-        public void Add(Line child) => (children ??= []).Add(child);
-    }
-
     private readonly Diagnostics diagnostics;
     private readonly SceneLexer.Scratch scratch = new();
-    private readonly List<Token> lineTokens = [];
 
     private SceneReader(string fileName) => diagnostics = new Diagnostics(fileName);
 
@@ -31,7 +14,7 @@ internal sealed class SceneReader
     {
         var reader = new SceneReader(fileName);
         var roots = new List<ObjectSyntax>();
-        foreach (var line in reader.Nest(reader.ReadLines(text)))
+        foreach (var line in TextLines.Read(text, reader.diagnostics, reader.scratch))
         {
             if (line.Tokens[0].IsWord("object") || line.Tokens[0].IsWord("instance"))
             {
@@ -43,75 +26,7 @@ internal sealed class SceneReader
         return new SceneDocument(fileName, roots, reader.diagnostics);
     }
 
-    private List<Line> ReadLines(string text)
-    {
-        var lines = new List<Line>();
-        var rest = text.AsSpan();
-        for (int number = 1; ; number++)
-        {
-            int end = rest.IndexOf('\n');
-            var line = end < 0 ? rest : rest[..end];
-            if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
-            ReadLine(line, number, lines);
-            if (end < 0) return lines;
-            rest = rest[(end + 1)..];
-        }
-    }
-
-    private void ReadLine(ReadOnlySpan<char> line, int number, List<Line> lines)
-    {
-        int indent = 0;
-        bool tab = false;
-        while (indent < line.Length && SceneLexer.IsBlank(line[indent]))
-        {
-            tab |= line[indent] == '\t';
-            indent++;
-        }
-        if (indent == line.Length || line[indent] == '#') return;
-        if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
-
-        var tokens = lineTokens;
-        tokens.Clear();
-        if (!SceneLexer.TryTokenize(line, indent, tokens, scratch, out var error))
-        {
-            diagnostics.Add(number, null, error);
-            return;
-        }
-        if (tokens.Count == 0) return;
-        if (tokens[0].IsWord("-") && tokens.Count > 1 && IsKey(tokens[1]))
-        {
-            // "- key: value" opens a record item: the item line, then its first field at the
-            // column where the key stands, so the record's next fields line up under it.
-            lines.Add(new Line(number, indent, [tokens[0]]));
-            lines.Add(new Line(number, tokens[1].Column, [.. tokens.Skip(1)]));
-        }
-        else lines.Add(new Line(number, indent, [.. tokens]));
-    }
-
-    /// <summary>Builds the indentation tree. A line belongs to the nearest line above it that is less
-    /// indented; all children of a line must share one indent.</summary>
-    private List<Line> Nest(List<Line> lines)
-    {
-        var top = new Line(0, -1, []) { ChildIndent = 0 };
-        var open = new Stack<Line>();
-        open.Push(top);
-        foreach (var line in lines)
-        {
-            while (open.Peek().Indent >= line.Indent) open.Pop();
-            var parent = open.Peek();
-            if (parent.ChildIndent < 0) parent.ChildIndent = line.Indent;
-            else if (parent.ChildIndent != line.Indent)
-            {
-                string expected = parent == top ? "the top level starts at column 1" : $"expected {parent.ChildIndent} spaces as on the lines above";
-                diagnostics.Add(line.Number, null, $"bad indent: {line.Indent} spaces line up with no enclosing block ({expected})");
-            }
-            parent.Add(line);
-            open.Push(line);
-        }
-        return [.. top.Children];
-    }
-
-    private ObjectSyntax? ReadObject(Line line, string? parentPath)
+    private ObjectSyntax? ReadObject(TextLine line, string? parentPath)
     {
         var t = line.Tokens;
         ObjectSyntax obj;
@@ -141,7 +56,7 @@ internal sealed class SceneReader
         return obj;
     }
 
-    private void ReadObjectLine(ObjectSyntax obj, Line line)
+    private void ReadObjectLine(ObjectSyntax obj, TextLine line)
     {
         var t = line.Tokens;
         var first = t[0];
@@ -181,7 +96,7 @@ internal sealed class SceneReader
             var value = ReadValue(line.Number, line.TokensFrom(2), line.Children, obj.Path);
             if (value is not null) obj.Overrides.Add(new OverrideSyntax(line.Number, target, value));
         }
-        else if (IsKey(first))
+        else if (TextLines.IsKey(first))
         {
             var property = ReadField(line, obj.Path);
             if (property is not null) obj.Properties.Add(property);
@@ -189,9 +104,9 @@ internal sealed class SceneReader
         else diagnostics.Add(line.Number, obj.Path, $"expected object, instance, + COMPONENT, set or a property, found \"{first.Text}\"");
     }
 
-    private FieldSyntax? ReadField(Line line, string path)
+    private FieldSyntax? ReadField(TextLine line, string path)
     {
-        if (!IsKey(line.Tokens[0]))
+        if (!TextLines.IsKey(line.Tokens[0]))
         {
             diagnostics.Add(line.Number, path, $"expected field: value, found \"{line.Tokens[0].Text}\"");
             return null;
@@ -202,7 +117,7 @@ internal sealed class SceneReader
     }
 
     /// <summary>A value: inline tokens, an inline list, or an indented block of items or fields.</summary>
-    private ValueSyntax? ReadValue(int number, ReadOnlyMemory<Token> tokens, IReadOnlyList<Line> block, string path)
+    private ValueSyntax? ReadValue(int number, ReadOnlyMemory<Token> tokens, IReadOnlyList<TextLine> block, string path)
     {
         if (tokens.Length == 0)
         {
@@ -282,10 +197,6 @@ internal sealed class SceneReader
         }
         return new ListSyntax(number, items);
     }
-
-    /// <summary>A word of the form <c>identifier:</c>.</summary>
-    private static bool IsKey(Token token) =>
-        token.Kind == TokenKind.Word && token.Text.Length > 1 && token.Text[^1] == ':' && SceneLexer.IsIdentifier(token.Text.AsSpan(0, token.Text.Length - 1));
 
     private static bool IsName(Token token) =>
         token.Kind is TokenKind.Word or TokenKind.String && token.Text.Length > 0 && !token.Text.Contains('/', StringComparison.Ordinal);

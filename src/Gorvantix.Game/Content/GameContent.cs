@@ -37,6 +37,7 @@ public static class GameContent
         loop.Catalog.Add(Galleries.AdGallery.SceneName, new CodeSceneSource(Galleries.AdGallery.Build));
         loop.Catalog.Add(Galleries.CrossPromotionGallery.SceneName, new CodeSceneSource(Galleries.CrossPromotionGallery.Build));
         loop.Catalog.Add(Galleries.CameraGallery.SceneName, new CodeSceneSource(Galleries.CameraGallery.Build));
+        loop.Catalog.Add(Galleries.CutsceneGallery.SceneName, new CodeSceneSource(Galleries.CutsceneGallery.Build));
         AdsConfiguration.Configure();
     }
 }

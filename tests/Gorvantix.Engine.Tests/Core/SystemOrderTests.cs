@@ -7,6 +7,7 @@ using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Navigation;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.Rendering;
+using Gorvantix.Engine.Sequencer;
 using Gorvantix.Engine.Tweening;
 using Gorvantix.Engine.UI;
 
@@ -20,6 +21,7 @@ public sealed class SystemOrderTests
         () => new SceneObject("Sparks").AddComponent<ParticleSystem>(),
         () => new SceneObject("Crate").AddComponent<BoxCollider>().SceneObject.AddComponent<RigidBody>(),
         () => new SceneObject("Goat").AddComponent<Animator>(),
+        () => new SceneObject("Cut-scene").AddComponent<Director>(),
         () => new SceneObject("Ears").AddComponent<AudioListener>(),
         () => UiBuilder.Canvas("HUD"),
         () => new SceneObject("Sign").Transform.TweenPosition(Vector3.One, 1f),
@@ -49,7 +51,7 @@ public sealed class SystemOrderTests
         SystemOrder[] made =
         [
             SystemOrder.Ui, SystemOrder.Controls, SystemOrder.Physics, SystemOrder.Physics2D, SystemOrder.Navigation,
-            SystemOrder.Animation, SystemOrder.Tweens, SystemOrder.CameraRig, SystemOrder.RenderWorld, SystemOrder.Audio,
+            SystemOrder.Animation, SystemOrder.Tweens, SystemOrder.Sequencer, SystemOrder.CameraRig, SystemOrder.RenderWorld, SystemOrder.Audio,
         ];
         Assert.Equal(made, forwards);
     }

@@ -34,7 +34,8 @@ public static class AnimalGallery
             TextAnchor.TopLeft, new Vector2(22f, 56f), 17f, Hex("#FFF7E0"));
     }
 
-    private static void Sky()
+    /// <summary>The galleries' sky, fog and sunlight.</summary>
+    internal static void Sky()
     {
         var lighting = new SceneObject("Lighting").AddComponent<SceneLighting>();
         lighting.skyTop = Hex("#4C97E0");
@@ -229,7 +230,8 @@ public static class AnimalGallery
         }
     }
 
-    private static void Text(string text, TextAnchor anchor, Vector2 offset, float size, Color? color = null)
+    /// <summary>A line of screen text; the other galleries write theirs with it too.</summary>
+    internal static ScreenText Text(string text, TextAnchor anchor, Vector2 offset, float size, Color? color = null)
     {
         var label = new SceneObject("Title").AddComponent<ScreenText>();
         label.text = text;
@@ -237,6 +239,7 @@ public static class AnimalGallery
         label.offset = offset;
         label.fontSize = size;
         label.color = color ?? Color.White;
+        return label;
     }
 }
 
