@@ -142,6 +142,26 @@ internal static class AppProcess
         return image;
     }
 
+    /// <summary>Runs xdotool (window clicks and keys in the virtual screen) and returns its output.</summary>
+    public static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        Process process;
+        try { process = Process.Start(start)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("xdotool is needed for window clicks (apt-get install xdotool; .ci/run installs it)", e);
+        }
+        using (process)
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"xdotool {string.Join(' ', args)} did not finish");
+            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
+            return output.Result;
+        }
+    }
+
     /// <summary>Window tests need a display; the test command runs them under xvfb-run.</summary>
     public static void RequireDisplay() =>
         Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),

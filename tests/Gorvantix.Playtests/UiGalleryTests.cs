@@ -38,9 +38,9 @@ public sealed class UiGalleryTests
         Assert.True(app.WaitForOutput("UI gallery ready", TimeSpan.FromSeconds(60)), app.Output);
 
         var at = UiGallery.ClickMeCentre;
-        string window = Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
+        string window = AppProcess.Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
         // Held for a fifth of a second, as a person clicks, so the press spans whole frames.
-        Xdotool("mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        AppProcess.Xdotool("mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
         Assert.True(app.WaitForOutput("UI gallery: \"Click me\" pressed (1)", TimeSpan.FromSeconds(20)), app.Output);
 
         var result = app.Finish();
@@ -59,23 +59,4 @@ public sealed class UiGalleryTests
     }
 
     private static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        Process process;
-        try { process = Process.Start(start)!; }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("xdotool is needed for window clicks (apt-get install xdotool; .ci/run installs it)", e);
-        }
-        using (process)
-        {
-            var output = process.StandardOutput.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"xdotool {string.Join(' ', args)} did not finish");
-            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
-            return output.Result;
-        }
-    }
 }

@@ -4,7 +4,7 @@ using Gorvantix.Engine.UI;
 namespace Gorvantix.Engine.Controls;
 
 /// <summary>Shows and hides the on-screen controls below its object with the device in use, as
-/// <see cref="TouchControls.OnScreenControls"/> says: in automatic mode they fade out once
+/// <see cref="TouchControls.OnScreenMode"/> says: on Auto they fade out once
 /// keyboard or gamepad play has gone on for <see cref="hideAfter"/> seconds and fade back in at the
 /// next touch or mouse movement. It drives a canvas group of its own (added when missing), so a
 /// canvas group above can still fade the same controls for other reasons. Hidden controls let
@@ -21,10 +21,10 @@ public sealed class OnScreenControlsFader : Behaviour
     private CanvasGroup? group;
 
     /// <summary>Whether the controls are wanted on screen now (they may still be fading).</summary>
-    public bool Shown => TouchControls.OnScreenControls switch
+    public bool Shown => TouchControls.OnScreenMode switch
     {
-        OnScreenControlsMode.AlwaysShown => true,
-        OnScreenControlsMode.AlwaysHidden => false,
+        OnScreenControlsMode.Always => true,
+        OnScreenControlsMode.Never => false,
         _ => TouchControls.KeyPlaySeconds < hideAfter,
     };
 

@@ -3,18 +3,9 @@ using Gorvantix.Engine.UI;
 
 namespace Gorvantix.Engine.Controls;
 
-/// <summary>When the on-screen stick and buttons are drawn on the desktop.</summary>
-public enum OnScreenControlsMode
-{
-    /// <summary>While the mouse or a touch screen is in use; they fade out after a few seconds of
-    /// keyboard or gamepad play and come back at the next touch or mouse movement.</summary>
-    Automatic,
-
-    AlwaysShown,
-
-    /// <summary>Never drawn; the bindings still work.</summary>
-    AlwaysHidden,
-}
+/// <summary>Whether the on-screen stick and buttons show: with the last device used (touch or
+/// mouse shows them, keyboard or gamepad hides them), always, or never.</summary>
+public enum OnScreenControlsMode { Auto, Always, Never }
 
 /// <summary>The touch-control layer the game reads its controls from: named axes ("Horizontal",
 /// "Vertical", "Mouse X", "Mouse Y", raw values in [-1, 1]) and named buttons ("Jump", "Run": held,
@@ -42,10 +33,8 @@ public static class TouchControls
         }
     }
 
-    /// <summary>The player's choice of when on-screen controls show, for the whole process (a
-    /// settings screen sets it and keeps it in the preference store); <see cref="OnScreenControlsFader"/>
-    /// follows it.</summary>
-    public static OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Automatic;
+    /// <summary>The player's choice for the on-screen controls; the HUD that shows them follows it.</summary>
+    public static OnScreenControlsMode OnScreenMode { get; set; } = OnScreenControlsMode.Auto;
 
     private static ControlsSystem System => ControlsSystem.Current;
 

@@ -27,8 +27,8 @@ public static class GameContent
     {
         GameLayers.Configure();
         ComponentTypes.Register(typeof(GameContent).Assembly);
-        Player.PlayerContent.Register();
         QV.HudIcons.Register();
+        Player.PlayerContent.Register();
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));

@@ -27,11 +27,15 @@ public static class GameLayers
     /// <summary>Cars out of traffic: parked ones, drivable ones, the truck at the truck stop.</summary>
     public const string Car = "Car";
 
-    /// <summary>Street furniture and loose props.</summary>
+    /// <summary>Loose props that a bump knocks over: crates, cones, bins (also tagged "Prop").</summary>
     public const string Prop = "Prop";
 
+    /// <summary>What stands fixed in the street: lamps, trees, benches, fences, stalls, the crane.
+    /// Walkers stop at it rather than push into it.</summary>
+    public const string Furniture = "Furniture";
+
     private static readonly (int Index, string Name)[] Defined =
-        [(8, Ground), (9, Building), (10, Player), (11, Graple), (12, Traffic), (13, Prop), (14, Car)];
+        [(8, Ground), (9, Building), (10, Player), (11, Graple), (12, Traffic), (13, Prop), (14, Car), (15, Furniture)];
 
     public static int Index(string name)
     {

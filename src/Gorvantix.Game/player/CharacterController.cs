@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gorvantix.Engine.Animation;
+using Gorvantix.Engine.CameraRig;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.Platform;
@@ -14,7 +15,7 @@ namespace QV;
 /// parameters and the body's constraints; the horizontal velocity is then set in the root-motion
 /// callback, after the animator has stepped. Speeds in m/s, turn rates in degrees per second per
 /// radian of turn. Main thread only.</summary>
-public sealed partial class CharacterController : Behaviour, IAnimatorMoveListener, ICollisionListener
+public sealed class CharacterController : Behaviour, IAnimatorMoveListener, ICollisionListener
 {
     /// <summary>State machines of the animals, by the "ANIMAL" index.</summary>
     public AnimatorController[] AnimalsAnimators = [];
@@ -208,8 +209,12 @@ public sealed partial class CharacterController : Behaviour, IAnimatorMoveListen
         if (move.Length() > 1f) move = Vector3.Normalize(move);
         var local = m_Transform.InverseTransformDirection(move);
 
-        bool falling = !m_IsGrounded && m_Rigidbody is not null && m_Rigidbody.Velocity.Y < 0f;
-        m_IsGrounded = m_Grounder.Grounded(m_Transform, m_GroundCheckDistance, m_GroundCheckDistanceOffset, GroundMask, this);
+        float vy = m_Rigidbody?.Velocity.Y ?? 0f;
+        bool falling = !m_IsGrounded && vy < 0f;
+        // A body on its way up has not landed, even where no physics step has moved it off the
+        // ground since the jump (frames come faster than physics steps).
+        bool rising = !m_IsGrounded && vy > 0f;
+        m_IsGrounded = !rising && m_Grounder.Grounded(m_Transform, m_GroundCheckDistance, m_GroundCheckDistanceOffset, GroundMask, this);
         if (m_IsGrounded && falling) Land();
         if (m_IsGrounded) HandleGroundedMovement(jump);
         else HandleAirborneMovement();
@@ -399,7 +404,7 @@ public sealed partial class CharacterController : Behaviour, IAnimatorMoveListen
     /// <paramref name="jumpPower"/> metres, in 2.5 s.</summary>
     public void DoJump(Transform Target, float jumpPower)
     {
-        CameraBrainUpdate(automatic: true);
+        if (CameraManager.Instance?.CameraBrain is { } brain) brain.UpdateMethod = CameraUpdateMethod.Automatic;
         Transform.TweenJump(Target.Position, jumpPower, 1, 2.5f).SetEase(Ease.Linear);
     }
 
@@ -407,8 +412,8 @@ public sealed partial class CharacterController : Behaviour, IAnimatorMoveListen
     public void Set_Kinematic()
     {
         if (m_Rigidbody is not null) m_Rigidbody.IsKinematic = false;
-        CameraBrainUpdate(automatic: false);
-        UiFocus(false);
+        if (CameraManager.Instance?.CameraBrain is { } brain) brain.UpdateMethod = CameraUpdateMethod.FixedStep;
+        UIManager.Instance?.Focus(false);
     }
 
     // ----- hard hits -----
@@ -421,7 +426,7 @@ public sealed partial class CharacterController : Behaviour, IAnimatorMoveListen
         Can_Ragdoll = false;
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule is not null) capsule.Enabled = false;
-        RagdollThePlayer();
+        GameManager.Instance?.Active_Ragdoll();
     }
 
     private bool IsThePlayer() => GameManager.Instance?.Player is { } player && player.SceneObject == SceneObject;

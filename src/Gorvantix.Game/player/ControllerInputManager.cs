@@ -11,7 +11,7 @@ namespace QV;
 /// to the camera, latches jump presses, handles the sprint button and the jetpack, balances a
 /// carried object, and hands the result to <see cref="CharacterController.Move"/>. The player's
 /// object is inactive while the animal is a ragdoll or drives, so input stops then.</summary>
-public sealed partial class ControllerInputManager : Behaviour, IUpdateOptimizer
+public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
 {
     /// <summary>Player control on; written by <see cref="GameManager.SetControlls"/>.</summary>
     public bool CanControl = true;
@@ -81,7 +81,7 @@ public sealed partial class ControllerInputManager : Behaviour, IUpdateOptimizer
     public void Init()
     {
         initialised = true;
-        m_Cam ??= CameraTransform();
+        m_Cam ??= CameraManager.Instance?.CameraBrain?.Transform;
         if (m_Cam is null)
             Log.Warning("Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.", this);
         m_Character = GetComponent<CharacterController>();
@@ -152,9 +152,9 @@ public sealed partial class ControllerInputManager : Behaviour, IUpdateOptimizer
     {
         SetSprintColliders(true);
         sprintEffect?.SetActive(true);
-        float s = SprintBarValue();
+        float s = UIManager.Instance?.sprintSlider?.Value ?? 100f;
         m_Character!.m_RunMovementSpeed = new MinMax(s / 10f, s * 0.125f);
-        SetSprintPressed(true);
+        if (UIManager.Instance is { } hud) hud.SprintBtnPressed = true;
         sprinting = true;
     }
 
@@ -163,7 +163,7 @@ public sealed partial class ControllerInputManager : Behaviour, IUpdateOptimizer
         sprintEffect?.SetActive(false);
         SetSprintColliders(false);
         m_Character!.m_RunMovementSpeed = RunSpeeds;
-        SetSprintPressed(false);
+        if (UIManager.Instance is { } hud) hud.SprintBtnPressed = false;
         sprinting = false;
     }
 

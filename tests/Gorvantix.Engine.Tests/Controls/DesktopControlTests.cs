@@ -18,7 +18,7 @@ public sealed class DesktopControlTests : IDisposable
     public DesktopControlTests()
     {
         TouchControls.Bindings = InputBindings.CreateDefault();
-        TouchControls.OnScreenControls = OnScreenControlsMode.Automatic;
+        TouchControls.OnScreenMode = OnScreenControlsMode.Auto;
         var layer = UiBuilder.Group(ui.Root, "On-screen");
         layer.Stretch();
         fader = layer.SceneObject.AddComponent<OnScreenControlsFader>();
@@ -30,7 +30,7 @@ public sealed class DesktopControlTests : IDisposable
 
     public void Dispose()
     {
-        TouchControls.OnScreenControls = OnScreenControlsMode.Automatic;
+        TouchControls.OnScreenMode = OnScreenControlsMode.Auto;
         TouchControls.Bindings = InputBindings.CreateDefault();
         ui.Dispose();
     }
@@ -87,11 +87,11 @@ public sealed class DesktopControlTests : IDisposable
     }
 
     [Theory]
-    [InlineData(OnScreenControlsMode.AlwaysShown, true, 1f)]
-    [InlineData(OnScreenControlsMode.AlwaysHidden, false, 0f)]
+    [InlineData(OnScreenControlsMode.Always, true, 1f)]
+    [InlineData(OnScreenControlsMode.Never, false, 0f)]
     public void The_setting_overrides_the_device_in_use(OnScreenControlsMode mode, bool keys, float alpha)
     {
-        TouchControls.OnScreenControls = mode;
+        TouchControls.OnScreenMode = mode;
         if (keys) PlayOnKeys(5.0);
         else
         {

@@ -100,12 +100,18 @@ public sealed class CameraManagerTests : HeadlessTest
     [InlineData(CameraUpdateMethod.FixedStep)]
     [InlineData(CameraUpdateMethod.LateFrame)]
     [InlineData(CameraUpdateMethod.Automatic)]
-    public void Both_update_mode_operations_set_the_brains_update_method(CameraUpdateMethod method)
+    public void The_update_mode_operations_and_the_changer_set_the_brains_update_method(CameraUpdateMethod method)
     {
         Cameras.ChangeCameraUpdateMode(method);
         Assert.Equal(method, rig.Brain.UpdateMethod);
         Cameras.Update_Mode(CameraUpdateMethod.LateFrame);
         Cameras.Update_Mode(method);
+        Assert.Equal(method, rig.Brain.UpdateMethod);
+
+        Cameras.Update_Mode(CameraUpdateMethod.LateFrame);
+        var changer = new SceneObject("Changer").AddComponent<CameraUpdateChanger>();
+        changer.m_UpdateMethod = method;
+        changer.ChangeCameraUpdateMode();
         Assert.Equal(method, rig.Brain.UpdateMethod);
     }
 

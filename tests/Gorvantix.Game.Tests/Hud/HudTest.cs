@@ -20,7 +20,7 @@ public abstract class HudTest : HeadlessTest
     protected HudTest()
     {
         TouchControls.Bindings = InputBindings.CreateDefault();
-        TouchControls.OnScreenControls = OnScreenControlsMode.AlwaysShown;
+        TouchControls.OnScreenMode = OnScreenControlsMode.Always;
         GameLayers.Configure();
         ComponentTypes.Register(typeof(UIManager).Assembly);
         HudIcons.Register();
@@ -91,7 +91,7 @@ public abstract class HudTest : HeadlessTest
     {
         Time.TimeScale = 1f;
         TouchControls.Bindings = InputBindings.CreateDefault();
-        TouchControls.OnScreenControls = OnScreenControlsMode.Automatic;
+        TouchControls.OnScreenMode = OnScreenControlsMode.Auto;
         folders.Dispose();
         base.Dispose(disposing);
     }

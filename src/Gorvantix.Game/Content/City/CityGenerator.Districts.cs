@@ -34,7 +34,7 @@ public sealed partial class CityGenerator
             float angle = i * MathF.Tau / 10f + 0.3f;
             var at = center + new Vector3(MathF.Cos(angle) * 14f, 0f, MathF.Sin(angle) * 14f);
             var stall = Place(CityPieces.Stall(StallStripes[i % StallStripes.Length], market), at, Vector3.Normalize(center - at));
-            Solid(stall, GameLayers.Prop, new Vector3(0f, 0.5f, 0.4f), new Vector3(3f, 1f, 0.9f));
+            Solid(stall, GameLayers.Furniture, new Vector3(0f, 0.5f, 0.4f), new Vector3(3f, 1f, 0.9f));
         }
         foreach (var corner in (ReadOnlySpan<Vector2>)[new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)])
         {
@@ -101,11 +101,11 @@ public sealed partial class CityGenerator
         var building = Place(CityModels.Building(shell, site), at, -Vector3.UnitZ);
         Solid(building, GameLayers.Building, new Vector3(0f, 4.5f, 0f), new Vector3(16f, 9f, 10f));
         var front = Place(CityPieces.Scaffold(8, 5, site), at + new Vector3(0f, 0f, -6.4f), -Vector3.UnitZ);
-        Solid(front, GameLayers.Prop, new Vector3(0f, 5f, 0.6f), new Vector3(16f, 10f, 1.3f));
+        Solid(front, GameLayers.Furniture, new Vector3(0f, 5f, 0.6f), new Vector3(16f, 10f, 1.3f));
         var side = Place(CityPieces.Scaffold(5, 4, site), at + new Vector3(-9.4f, 0f, 0f), -Vector3.UnitX);
-        Solid(side, GameLayers.Prop, new Vector3(0f, 4f, 0.6f), new Vector3(10f, 8f, 1.3f));
+        Solid(side, GameLayers.Furniture, new Vector3(0f, 4f, 0.6f), new Vector3(10f, 8f, 1.3f));
         var crane = Place(CityPieces.Crane(site), layout.Spots[CitySpots.Crane], 0f);
-        Solid(crane, GameLayers.Prop, new Vector3(0f, 12f, 0f), new Vector3(3f, 24f, 3f));
+        Solid(crane, GameLayers.Furniture, new Vector3(0f, 12f, 0f), new Vector3(3f, 24f, 3f));
         // Fence round the south and west, open at the south-east corner.
         for (float x = min.X + 1f; x < max.X - 8f; x += 2f) Fixed(PropKind.Fence, site, new Vector3(x, center.Y, min.Y + 0.5f), 0f);
         for (float z = min.Y + 2f; z < max.Y - 1f; z += 2f) Fixed(PropKind.Fence, site, new Vector3(min.X + 0.5f, center.Y, z), 90f);
@@ -165,7 +165,7 @@ public sealed partial class CityGenerator
         for (float x = min.X + 4f; x < max.X; x += 7f) Fixed(PropKind.PineTree, farm, new Vector3(x + Range(-1f, 1f), 0f, min.Y - 5f), Range(0f, 360f));
         for (int i = 0; i < 5; i++) Fixed(PropKind.Tree, farm, new Vector3(min.X + 6f + i * 3.5f, 0f, min.Y + 8f + (i % 2) * 4f), Range(0f, 360f));
         var gate = Place(CityPieces.Gate(farm), layout.Spots[CitySpots.CityGate], Vector3.UnitZ);
-        foreach (float x in (ReadOnlySpan<float>)[-3.6f, 3.6f]) Solid(gate, GameLayers.Prop, new Vector3(x, 3f, 0f), new Vector3(1.2f, 6f, 1.2f));
+        foreach (float x in (ReadOnlySpan<float>)[-3.6f, 3.6f]) Solid(gate, GameLayers.Furniture, new Vector3(x, 3f, 0f), new Vector3(1.2f, 6f, 1.2f));
     }
 
     /// <summary>The truck stop beside the ring road: an asphalt lot, a diner, a parked truck, lamps and

@@ -107,7 +107,8 @@ public sealed partial class CityGenerator : Behaviour
         return slab;
     }
 
-    /// <summary>Street furniture that stays put: the prop with a static box round its solid part.</summary>
+    /// <summary>Street furniture that stays put: the prop with a static box round its solid part,
+    /// on the furniture layer (walkers stop at it, unlike at a loose prop they can knock over).</summary>
     private SceneObject Fixed(PropKind kind, Transform parent, Vector3 position, Quaternion rotation)
     {
         var prop = Place(PropModels.Build(kind, parent), position, rotation);
@@ -122,7 +123,7 @@ public sealed partial class CityGenerator : Behaviour
             PropKind.Dumpster => (new Vector3(0f, 0.7f, 0f), new Vector3(1.9f, 1.4f, 1.8f)),
             _ => (new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 0.6f)),
         };
-        Solid(prop, GameLayers.Prop, center, size);
+        Solid(prop, GameLayers.Furniture, center, size);
         return prop;
     }
 

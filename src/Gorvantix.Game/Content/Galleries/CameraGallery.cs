@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.CameraRig;
@@ -14,10 +15,11 @@ using static Gorvantix.Game.Content.Models.Palette;
 
 namespace Gorvantix.Game.Content.Galleries;
 
-/// <summary>A scene to try the camera with: the goat walks a loop round the crossing of the city
-/// park's paths, carried by a physics body as the player's animal is, and the gameplay camera rig
-/// follows it. Keys (named on screen) orbit the camera, switch cameras, shake, recenter, slide over
-/// the shoulder and change the update method.</summary>
+/// <summary>A scene to try the camera with: the player's animal (the goat) walks a loop round the
+/// crossing of the city park's paths on its own locomotion, and the gameplay camera rig follows it.
+/// Keys (named on screen) orbit the camera, fire a focus shot, fade out and in, shake, switch
+/// cameras, recenter, slide over the shoulder, change the update method and show the complete and
+/// failed panels of the HUD.</summary>
 public static class CameraGallery
 {
     public const string SceneName = "Camera gallery";
@@ -41,49 +43,59 @@ public static class CameraGallery
         var layout = new CityLayout(Seed, Blocks);
         var park = layout.BlockCenter(layout.Park.X, layout.Park.Z);
 
-        var goat = Goat(park);
-        manager.Player = goat;
+        // The player's own animal, its input switched off: the walker steers its locomotion instead.
+        var player = Assets.Get<Template>("Player")!.Instantiate(park + new Vector3(LoopRadius, 0f, 0f), Quaternion.Identity);
+        player.GetComponent<ControllerInputManager>()!.Enabled = false;
+        var walker = player.AddComponent<CameraGalleryWalker>();
+        walker.Center = park;
+        walker.Radius = LoopRadius;
+        manager.Player = player.GetComponent<Animator>();
 
         var rig = Assets.Get<Template>("CameraRig")!.Instantiate();
         var cameras = rig.GetComponent<CameraManager>()!;
         foreach (var free in cameras.Cams)
         {
-            free.Follow = free.LookAt = goat.Transform;
-            free.XAxis.Value = 90f;
+            // Left alone for a few seconds, the camera swings round behind the walking animal.
+            free.XAxis.Recentering = new AxisRecentering { Enabled = true, WaitTime = 3f, RecenteringTime = 2f };
             free.SceneObject.AddComponent<CameraOffset>().Enabled = false;
         }
-        rig.AddComponent<CameraGalleryControls>().Cameras = cameras;
+        var hud = Assets.Get<Template>("HUD")!.Instantiate().GetComponent<UIManager>()!;
+        var controls = rig.AddComponent<CameraGalleryControls>();
+        controls.Cameras = cameras;
+        controls.Hud = hud;
+        controls.Shot = FocusShot(park);
 
-        Text("Camera gallery", new Vector2(20f, 16f), 32f, Color.White);
-        Text("Mouse, right stick or arrow keys / WASD: orbit    C: switch camera    K: shake    R: recenter behind the goat\n"
-            + "V: over the shoulder    U: update method    Esc: free the pointer (click to take it back)",
-            new Vector2(22f, 56f), 16f, Hex("#FFF7E0"));
+        // Right of the HUD's task button and above its stamina bar.
+        Text("Camera gallery", new Vector2(110f, 12f), 30f, Color.White, TextAnchor.TopLeft);
+        Text("Mouse, right stick or arrow keys / WASD: orbit    F: focus shot    O: fade out and in    K: shake    C: switch camera\n"
+            + "R: recenter behind the goat    V: over the shoulder    U: update method    1: complete panel    2: failed panel\n"
+            + "Esc: free the pointer (click to take it back)",
+            new Vector2(112f, 48f), 15f, Hex("#FFF7E0"), TextAnchor.TopLeft);
     }
 
-    /// <summary>The goat on a body on the loop's start, walking counter-clockwise round <paramref name="park"/>.</summary>
-    private static Animator Goat(Vector3 park)
+    /// <summary>A shot from low on the east path looking along it at the animal, held three
+    /// seconds, with the controls taken away meanwhile.</summary>
+    private static CameraFocus FocusShot(Vector3 park)
     {
-        var root = new SceneObject("Goat") { Layer = GameLayers.Index(GameLayers.Player) };
-        root.Transform.Position = park + new Vector3(LoopRadius, 0.05f, 0f);
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.25f;
-        capsule.Height = 0.9f;
-        capsule.Center = new Vector3(0f, 0.45f, 0f);
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 40f;
-        body.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
-        var walker = root.AddComponent<CameraGalleryWalker>();
-        walker.Center = park;
-        walker.Radius = LoopRadius;
-        var model = AnimalModels.Build(AnimalKind.Goat, root.Transform);
-        var animator = model.GetComponent<Animator>()!;
-        animator.applyRootMotion = false;
-        return animator;
+        var camera = new SceneObject("Focus camera");
+        camera.Transform.Position = park + new Vector3(7.5f, 0.9f, 1f);
+        var shot = camera.AddComponent<FixedCamera>();
+        shot.FieldOfView = 35f;
+        shot.LookAtOffset = new Vector3(0f, 0.6f, 0f);
+        shot.AimDamping = 0.3f;
+        var focus = new SceneObject("Focus").AddComponent<CameraFocus>();
+        focus.VirtualCameraFocus = shot;
+        focus.LookAtPlayer = true;
+        focus.FocusTimer = 3f;
+        focus.BlendModeStart = CameraBlend.EaseInOut(1.5f);
+        focus.BlendModeEnd = CameraBlend.EaseInOut(1.5f);
+        return focus;
     }
 
-    private static ScreenText Text(string text, Vector2 offset, float size, Color color)
+    private static ScreenText Text(string text, Vector2 offset, float size, Color color, TextAnchor anchor)
     {
         var label = new SceneObject("Label").AddComponent<ScreenText>();
+        label.anchor = anchor;
         label.text = text;
         label.offset = offset;
         label.fontSize = size;
@@ -91,51 +103,34 @@ public static class CameraGallery
         return label;
     }
 
-    /// <summary>The status line under the key list.</summary>
-    internal static ScreenText Status() => Text("", new Vector2(22f, 104f), 16f, Hex("#BFE3FF"));
+    /// <summary>The status line, at the bottom between the on-screen stick and buttons.</summary>
+    internal static ScreenText Status() => Text("", new Vector2(0f, 18f), 16f, Hex("#BFE3FF"), TextAnchor.BottomCenter);
 }
 
-/// <summary>Walks the gallery's goat round a circle as the player's locomotion moves the player:
-/// each physics step it sets the body's velocity along the loop (pulled back onto it) and turns the
-/// body to face the way it goes, and each frame it keeps the walk animation playing.</summary>
+/// <summary>Walks the player's animal round a circle through its own locomotion controller, as
+/// the input component would with the stick held: each frame a walking-pace move along the loop,
+/// bent back onto it when the animal drifts off.</summary>
 internal sealed class CameraGalleryWalker : Behaviour
 {
     public Vector3 Center;
-    public float Radius = 4.5f;
+    public float Radius = 4.3f;
 
-    /// <summary>Walking pace, m/s.</summary>
-    public float Speed = 1.1f;
+    /// <summary>How far the stick is pushed: under halfway is a walk.</summary>
+    public float Push = 0.45f;
 
-    private RigidBody body = null!;
-    private Animator? animator;
+    private CharacterController locomotion = null!;
 
-    protected override void Start()
+    protected override void Start() => locomotion = GetComponent<CharacterController>()!;
+
+    protected override void Update()
     {
-        body = GetComponent<RigidBody>()!;
-        animator = GetComponentInChildren<Animator>();
-    }
-
-    protected override void FixedUpdate()
-    {
-        var position = body.Position;
-        var outward = new Vector3(position.X - Center.X, 0f, position.Z - Center.Z);
+        var outward = new Vector3(Transform.Position.X - Center.X, 0f, Transform.Position.Z - Center.Z);
         float r = outward.Length();
         if (r < 1e-3f) return;
         outward /= r;
         var along = new Vector3(-outward.Z, 0f, outward.X);   // counter-clockwise seen from above
-        var velocity = along * Speed + outward * (Radius - r) * 2f;
-        body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
-        float yaw = MathF.Atan2(along.X, along.Z) * GameMath.Rad2Deg;
-        float facing = Rotations.ToEuler(body.Rotation).Y;
-        float turn = Speed / Radius + 4f * GameMath.DeltaAngle(facing, yaw) * GameMath.Deg2Rad;
-        body.AngularVelocity = new Vector3(0f, turn, 0f);
-    }
-
-    protected override void Update()
-    {
-        if (animator is null) return;
-        animator.SetFloat("Walk", 1f);
-        animator.SetFloat("Run", 3f, 0.5f, Time.DeltaTime);
+        var heading = Vector3.Normalize(along + outward * Math.Clamp((Radius - r) * 1.5f, -1f, 1f));
+        locomotion.Move(heading * Push, false);
     }
 }
 
@@ -146,17 +141,32 @@ internal sealed class CameraGalleryControls : Behaviour
     private static readonly CameraUpdateMethod[] Methods = [CameraUpdateMethod.FixedStep, CameraUpdateMethod.LateFrame, CameraUpdateMethod.Automatic];
 
     public CameraManager Cameras = null!;
+    public UIManager Hud = null!;
+    public CameraFocus Shot = null!;
 
     private ScreenText status = null!;
     private int camera;
     private bool shoulder;
     private float nextStatus;
 
-    protected override void Start() => status = CameraGallery.Status();
+    protected override void Start()
+    {
+        status = CameraGallery.Status();
+        Log.Info("Camera gallery ready");
+    }
 
     protected override void Update()
     {
-        if (TouchControls.GetKeyDown(Key.C)) Cameras.Switch_Cams(camera = (camera + 1) % Cameras.Cams.Length);
+        if (TouchControls.GetKeyDown(Key.F)) Shot.Focus();
+        if (TouchControls.GetKeyDown(Key.O)) StartSequence(FadeOutAndIn());
+        if (TouchControls.GetKeyDown(Key.Alpha1)) Panel(Hud.MissionCompletePanel);
+        if (TouchControls.GetKeyDown(Key.Alpha2)) Panel(Hud.MissionFailedPanel);
+        if (TouchControls.GetKeyDown(Key.C))
+        {
+            // A slower blend than play's half second, to watch it.
+            Cameras.BlendModeChange(CameraBlend.EaseInOut(1.2f));
+            Cameras.Switch_Cams(camera = (camera + 1) % Cameras.Cams.Length);
+        }
         if (TouchControls.GetKeyDown(Key.K)) Cameras.Shake();
         if (TouchControls.GetKeyDown(Key.R)) Cameras.Recenter_Cam();
         if (TouchControls.GetKeyDown(Key.V)) OverTheShoulder(shoulder = !shoulder);
@@ -172,8 +182,31 @@ internal sealed class CameraGalleryControls : Behaviour
             main.YAxis.InputAxisValue = Larger(main.YAxis.InputAxisValue, TouchControls.GetAxisRaw("Vertical"));
         }
         if (Time.UnscaledNow < nextStatus) return;
-        nextStatus = (float)Time.UnscaledNow + 0.2f;
+        nextStatus = (float)Time.UnscaledNow + 0.1f;
         status.text = Describe();
+    }
+
+    /// <summary>The screen goes dark in half a second, stays so a moment and clears again.</summary>
+    private static IEnumerator FadeOutAndIn()
+    {
+        var fader = Fading.Instance;
+        if (fader is null) yield break;
+        fader.DoFading(FadingMode.FadeIn, 2f, 0f);
+        yield return new WaitSeconds(0.9f);
+        fader.DoFading(FadingMode.FadeOut, 1.5f, 0.2f);
+    }
+
+    /// <summary>Shows a result panel as the end of a level would (the controls fade, the player
+    /// cannot steer, the pointer is free for its buttons), or hides it again; unlike a real level's
+    /// end it unlocks nothing.</summary>
+    private void Panel(SceneObject? panel)
+    {
+        if (panel is null) return;
+        bool show = !panel.ActiveSelf;
+        Hud.MissionCompletePanel?.SetActive(false);
+        Hud.MissionFailedPanel?.SetActive(false);
+        panel.SetActive(show);
+        Hud.Focus(show);
     }
 
     /// <summary>Slides every free-look camera a little to the right of the goat, or back.</summary>
