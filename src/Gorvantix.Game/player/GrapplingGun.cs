@@ -54,6 +54,10 @@ public sealed class GrapplingGun : Behaviour
 
     protected override void Start() => Main_Cam ??= CameraManager.Instance?.CameraBrain?.Transform;
 
+    // Put away (the animal limp or in a car) during a mode change, the lock-out's sequence ended
+    // with it: the key must work again when the animal is back.
+    protected override void OnEnable() => can_Change = true;
+
     /// <summary>The camera offset to slide: the one set, or the one on the camera manager's main
     /// camera (added there, switched off, if it has none). Looked up when the mode first changes,
     /// since the camera manager takes its main camera at its own first tick.</summary>

@@ -120,6 +120,17 @@ public sealed class GrapplingTests : HeadlessTest
     }
 
     [Fact]
+    public void A_fall_in_the_middle_of_a_mode_change_does_not_lock_the_mode_key()
+    {
+        street.Tap(Key.B);
+        street.Manager.Active_Ragdoll();   // put away before the camera slide is over
+        street.Run(5.0);
+        Assert.True(street.Root.ActiveInHierarchy);
+        street.Tap(Key.B);
+        Assert.False(gun.Grapple_Mode);
+    }
+
+    [Fact]
     public void Firing_with_no_pedestrian_aimed_at_does_nothing()
     {
         GrappleMode();

@@ -7,7 +7,7 @@ namespace Gorvantix.Game.Tests.Playtest;
 /// <summary>A session in "Env" played headless through the controls a player has: the goat walks
 /// down a street, jumps up a kerb and headbutts a pedestrian. Every step checks the world (where
 /// the goat went, what it stood on, what it hit), not the flags behind it.</summary>
-public sealed class EnvPlaytest : HeadlessTest
+public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
 
@@ -22,6 +22,10 @@ public sealed class EnvPlaytest : HeadlessTest
         WalkFiftyMetresAlongAStreet(block, blockEnd, kerb);
         JumpOntoAKerb(blockEnd, kerb);
         HeadbuttAPedestrian();
+        // The vehicles' steps (EnvPlaytest.Vehicles.cs).
+        GetHitByACar();
+        GrappleAPedestrian();
+        DriveAParkedCar();
     }
 
     /// <summary>Up the west sidewalk of a block with W, round the corner and along its north side
