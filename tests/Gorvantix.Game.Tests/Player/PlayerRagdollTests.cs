@@ -112,6 +112,27 @@ public sealed class PlayerRagdollTests : HeadlessTest
     }
 
     [Fact]
+    public void The_plainer_fall_of_the_ragdoll_switch_lies_nine_seconds_and_leaves_no_ragdoll()
+    {
+        var follow = street.Camera.Follow;
+        var start = street.Root.Transform.Position;
+        var toggle = street.Root.GetComponentInChildren<RagdollToggle>()!;
+        toggle.Player_Ragdoll();
+        Host.Step();
+        var ragdoll = OnlyRagdoll();
+        Assert.False(street.Root.ActiveSelf);
+        Assert.Same(ragdoll.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Spine), street.Camera.Follow);
+        street.Run(8.8);
+        Assert.False(street.Root.ActiveSelf);
+        street.Run(0.4);
+        Assert.True(street.Root.ActiveInHierarchy);
+        Assert.Same(follow, street.Camera.Follow);
+        PlayStreet.Near(start, street.Root.Transform.Position, 0.1f);
+        Host.Step();
+        Assert.Equal(0, PlayStreet.Ragdolls);
+    }
+
+    [Fact]
     public void Only_the_players_own_hard_hit_ragdolls_it()
     {
         // Another character with the same locomotion (an animal of a mission) is run over.
