@@ -71,9 +71,14 @@ public sealed class PlayerTemplateTests : HeadlessTest
         // The trunk from rump to chest is inside the capsule; its bottom clears a kerb (0.15 m).
         Assert.True(body.Height / 2f > MathF.Abs(hips.Z), $"capsule {body.Height} m long, hips at {hips.Z}");
         Assert.True(body.Center.Y - body.Radius > 0.16f, $"the capsule reaches down to {body.Center.Y - body.Radius}");
-        // The headbutt and sprint boxes are just ahead of the head; the forward check reaches past it.
-        Assert.InRange(arena.Actions.AnimalBoxColliders[animal].Transform.LocalPosition.Z - head.Z, 0.1f, 0.5f);
-        Assert.InRange(arena.Actions.AnimalSprintColliders[0].Transform.LocalPosition.Z - head.Z, 0.1f, 0.5f);
+        // The headbutt and sprint boxes start inside the body's front (so the strike's rays begin
+        // outside anyone the body is pressed against) and reach past the nose; so does the forward check.
+        foreach (var box in (BoxCollider[])[arena.Actions.AnimalBoxColliders[animal], arena.Actions.AnimalSprintColliders[0]])
+        {
+            var at = box.Transform.LocalPosition;
+            Assert.InRange(at.Z, 0f, body.Height / 2f);
+            Assert.InRange(at.Z + box.Center.Z + box.Size.Z / 2f - head.Z, 0.2f, 0.6f);
+        }
         Assert.True(arena.Locomotion.ForwarCastDistance > head.Z);
     }
 
