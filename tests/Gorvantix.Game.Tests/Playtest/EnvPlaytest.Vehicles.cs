@@ -13,11 +13,14 @@ namespace Gorvantix.Game.Tests.Playtest;
 /// right stick for the camera.</summary>
 public sealed partial class EnvPlaytest
 {
-    /// <summary>A car coming down a straight lane at speed; the goat, on the kerb beside it, sprints
+    /// <summary>A car coming down a straight lane at speed; the goat, in the gutter beside it, sprints
     /// into the road just before it arrives: it is knocked down as a ragdoll, lies a while, gets up
     /// where it fell and walks on.</summary>
     private void GetHitByACar()
     {
+        // Breath back first: the dash is a sprint.
+        var stamina = UIManager.Instance!.sprintSlider!;
+        env.RunUntil(() => stamina.Value >= 60f, 40.0, "getting the stamina back");
         TrafficCarAI? car = null;
         env.RunUntil(() => (car = CarAtSpeedOnAStraight()) is not null, 60.0, "waiting for a car at speed on a straight road");
         var mover = car!.PathMover;
@@ -25,13 +28,13 @@ public sealed partial class EnvPlaytest
         float meet = mover.LaneDistance + 20f;
         var road = lane.PointAt(meet);
         var along = lane.DirectionAt(meet);
-        // The lane's own side of the road: the kerb is one lane width and a half to its right.
+        // The lane's own side of the road: the goat waits in the gutter, just off the kerb.
         var side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X));
-        var kerb = road + side * (env.City.Layout!.Grid.LaneWidth * 0.5f + 1.5f);
+        var gutter = road + side * (env.City.Layout!.Grid.LaneWidth * 0.5f + 1f);
         float yaw = MathF.Atan2(-side.X, -side.Z) * GameMath.Rad2Deg;
-        env.PlacePlayer(kerb with { Y = env.City.Layout.Grid.SidewalkHeight }, yaw);
+        env.PlacePlayer(gutter with { Y = 0f }, yaw);
 
-        // Off the kerb at a sprint when the car is a few metres short of the spot.
+        // Out into the lane at a sprint when the car is a few metres short of the spot.
         env.RunUntil(() => Vector3.Dot(road - car.Transform.Position, along) < 4.5f, 10.0, "the car coming up");
         env.Devices.Press(Key.LeftShift);
         env.RunUntil(() => !env.Player.ActiveSelf, 3.0, "being run over", () => env.StickTowards(road - side * 3f));
@@ -54,7 +57,7 @@ public sealed partial class EnvPlaytest
         Assert.True(fastest > 3f, $"the body was not thrown (at most {fastest:F1} m/s)");
         Assert.True(new Vector2(env.Position.X - lay.X, env.Position.Z - lay.Z).Length() < 1.5f, $"got up at {env.Position}, the body lay at {lay}");
         var up = env.Position;
-        env.RunUntil(() => Vector3.Distance(up, env.Position) > 1.5f, 2.0, "walking off after getting up", () => env.StickTowards(kerb));
+        env.RunUntil(() => Vector3.Distance(up, env.Position) > 1.5f, 2.0, "walking off after getting up", () => env.StickTowards(gutter + side * 3f));
         env.ReleaseStick();
         env.RunUntil(() => env.Speed < 0.1f, 1.0, "stopping");
     }
