@@ -147,13 +147,14 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
     }
 
     /// <summary>Sprint on: the sprint hit boxes and effect shown, and the run speed from the HUD's
-    /// sprint bar (0 to 100: 10 to 12.5 m/s when full).</summary>
+    /// sprint bar (0 to 100: 10 to 12.5 m/s when full), never below the ordinary run's (a sprint
+    /// on a low bar is a run, not a crawl). Without a HUD the bar counts as full.</summary>
     private void StartSprint()
     {
         SetSprintColliders(true);
         sprintEffect?.SetActive(true);
         float s = UIManager.Instance?.sprintSlider?.Value ?? 100f;
-        m_Character!.m_RunMovementSpeed = new MinMax(s / 10f, s * 0.125f);
+        m_Character!.m_RunMovementSpeed = new MinMax(Math.Max(s / 10f, RunSpeeds.min), Math.Max(s * 0.125f, RunSpeeds.max));
         if (UIManager.Instance is { } hud) hud.SprintBtnPressed = true;
         sprinting = true;
     }

@@ -1,27 +1,69 @@
 using System.Numerics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Kits.Pedestrians;
+using Gorvantix.Engine.UI;
 using Gorvantix.Game.Content;
+using QV;
 
 namespace Gorvantix.Game.Tests.Playtest;
 
-/// <summary>A session in "Env" played headless through the controls a player has: the goat walks
-/// down a street, jumps up a kerb and headbutts a pedestrian. Every step checks the world (where
-/// the goat went, what it stood on, what it hit), not the flags behind it.</summary>
-public sealed class EnvPlaytest : HeadlessTest
+/// <summary>A session in "Env" played headless through the controls a player has: the goat sprints
+/// round the farmyard until its stamina runs out, walks down a street, jumps up a kerb and
+/// headbutts a pedestrian; then it is run over, grapples a pedestrian and drives a parked car
+/// (EnvPlaytest.Vehicles.cs). Every step checks the world (where the goat went, how fast, what it
+/// stood on, what it knocked over, what the HUD shows), not the flags behind it.</summary>
+public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
 
     public EnvPlaytest() => env = new EnvSession(Host);
 
     [Fact]
-    public void The_goat_walks_a_street_jumps_a_kerb_and_headbutts_a_pedestrian()
+    public void The_goat_sprints_walks_a_street_jumps_a_kerb_and_headbutts_a_pedestrian()
     {
         var (block, blockEnd) = env.City.Layout!.Grid.Block(3, 1);
         float kerb = env.City.Layout.Grid.SidewalkHeight;
 
+        SprintUntilTheBarLocks();
         WalkFiftyMetresAlongAStreet(block, blockEnd, kerb);
         JumpOntoAKerb(blockEnd, kerb);
         HeadbuttAPedestrian();
+        // The vehicles' steps (EnvPlaytest.Vehicles.cs).
+        GetHitByACar();
+        GrappleAPedestrian();
+        DriveAParkedCar();
+    }
+
+    /// <summary>Round and round the farmyard where the goat starts, Shift held, steering with the
+    /// stick: flat out until the stamina bar is empty, then the sprint stops though Shift is still
+    /// held, and the goat runs on at its ordinary pace.</summary>
+    private void SprintUntilTheBarLocks()
+    {
+        var hud = UIManager.Instance!;
+        var centre = new Vector3(-8f, 0f, -198f);
+        const float radius = 9f;
+        env.PlacePlayer(centre + new Vector3(radius, 0f, 0f), 0f);
+        float fastest = 0f;
+        double started = Time.Now;
+        env.Devices.Press(Key.LeftShift);
+        env.RunUntil(() => !hud.SprintBtnPressed && Time.Now > started + 1.0, 25.0, "sprinting", () =>
+        {
+            // Along the circle, anticlockwise seen from above, leaning in to stay on it.
+            var outward = Vector3.Normalize((env.Position - centre) with { Y = 0f });
+            var along = new Vector3(-outward.Z, 0f, outward.X);
+            float drift = Vector3.Distance(env.Position with { Y = 0f }, centre) - radius;
+            env.StickTowards(env.Position + along * 4f - outward * drift);
+            fastest = MathF.Max(fastest, env.Speed);
+        });
+        // A full bar lasts 100 / 6 s at a full-bar sprint of 12.5 m/s.
+        Assert.InRange(Time.Now - started, 15.5, 18.0);
+        Assert.Equal(12.5f, fastest, 0.2f);
+        Assert.InRange(hud.sprintSlider!.Value, 0f, 0.1f);
+        env.Host.RunFor(1.0);
+        Assert.Equal(4f, env.Speed, 0.3f);
+        Assert.True(Gorvantix.Engine.Controls.TouchControls.IsButtonLocked("Run"), "the sprint is not resting");
+        env.Devices.Release(Key.LeftShift);
+        env.ReleaseStick();
     }
 
     /// <summary>Up the west sidewalk of a block with W, round the corner and along its north side
@@ -49,8 +91,8 @@ public sealed class EnvPlaytest : HeadlessTest
             }
         });
         env.Devices.Release(Key.D);
-        // At a run (4 m/s), with a turn and the odd pedestrian on the way.
-        Assert.InRange(Time.Now - started, 50.0 / 4.2, 50.0 / 3.2);
+        // At a run (4 m/s), with a turn and people on the way to push past.
+        Assert.InRange(Time.Now - started, 50.0 / 4.2, 50.0 / 2.4);
         Assert.True(env.Position.X > block.X + sidewalk, "still on the west side: it never turned the corner");
     }
 
@@ -84,57 +126,45 @@ public sealed class EnvPlaytest : HeadlessTest
         Assert.InRange(env.Position.Y, kerb - 0.02f, kerb + 0.02f);
     }
 
-    /// <summary>When someone walks by, up to them with the stick, and F: the headbutt plays and the
-    /// goat's hit box reaches the pedestrian.</summary>
+    /// <summary>Up to the nearest passer-by with the stick, and F: the headbutt plays, knocks them
+    /// down and the combo board counts them.</summary>
     private void HeadbuttAPedestrian()
     {
-        SceneObject? person = null;
-        env.RunUntil(() => (person = NearestWalkerInView(40f)) is not null, 60.0, "waiting for a pedestrian to come into view");
-        // Straight at them; should they turn a corner, to where they were last seen, from where
-        // they (or someone nearer) are in view again.
-        var lastSeen = person!.Transform.Position;
-        env.RunUntil(() => Vector3.Distance(person.Transform.Position, env.Position) < 1.3f, 30.0, "catching up with a pedestrian", () =>
-        {
-            if (NearestWalkerInView(40f) is { } seen)
-            {
-                person = seen;
-                lastSeen = seen.Transform.Position;
-            }
-            env.StickTowards(lastSeen);
-        });
+        // The way a player gets there: along the streets to the nearest passer-by, then straight
+        // at them once they are in plain view.
+        var person = env.City.Population!.Pedestrians.Where(p => p.Layer == GameLayers.Index(GameLayers.Graple))
+            .OrderBy(p => Vector3.Distance(p.Transform.Position, env.Position)).First();
+        env.RunUntil(() => Vector3.Distance(person.Transform.Position, env.Position) < 1.8f && FacingWithin(person, 8f), 40.0, $"catching up with {person.Name}",
+            () => env.StickTowards(env.InPlainView(person.Transform.Position) ? person.Transform.Position : env.WayTowards(person.Transform.Position)));
         env.ReleaseStick();
-        var target = person!;
+        var feet = person.Transform.Position;
 
         var hitBox = env.Player.Transform.Find("Attack Boxes/Goat")!.SceneObject;
         bool boxOut = false, played = false;
-        float reach = float.MaxValue;
         env.Devices.Tap(Key.F);
         env.RunUntil(() => played && !env.Animator.GetBool("Attack"), 2.0, "headbutting", () =>
         {
             played |= env.Animator.CurrentState.IsName("Attack");
-            if (!hitBox.ActiveInHierarchy) return;
-            boxOut = true;
-            reach = MathF.Min(reach, Vector3.Distance(hitBox.Transform.Position, target.Transform.Position + Vector3.UnitY));
+            boxOut |= hitBox.ActiveInHierarchy;
         });
         Assert.True(boxOut, "the hit box never came out");
         Assert.False(hitBox.ActiveInHierarchy, "the hit box stayed out after the headbutt");
-        Assert.True(reach < 1.2f, $"the hit box stayed {reach:F2} m from {target.Name}");
+
+        // Down they go: off their feet and off the layer walkers are struck on, and the combo
+        // board counts them.
+        env.Host.RunFor(1.0);
+        Assert.NotEqual(GameLayers.Index(GameLayers.Graple), person.Layer);
+        Assert.False(person.GetComponent<PedestrianWalker>()!.Enabled);
+        var hips = person.GetComponent<Gorvantix.Engine.Animation.Animator>()!.GetBoneTransform(Gorvantix.Engine.Animation.HumanBone.Hips)!;
+        Assert.True(hips.Position.Y < feet.Y + 0.5f, $"{person.Name}'s hips are still {hips.Position.Y - feet.Y:F2} m up");
+        var board = UIManager.Instance!.ScoreBoard!;
+        Assert.True(board.ActiveInHierarchy);
+        Assert.Equal("Human Killed x1", board.GetComponent<TextLabel>()!.text);
     }
 
-    /// <summary>The nearest walking pedestrian within <paramref name="range"/> metres that the goat
-    /// can run straight at.</summary>
-    private SceneObject? NearestWalkerInView(float range)
+    private bool FacingWithin(SceneObject target, float degrees)
     {
-        int graple = GameLayers.Index(GameLayers.Graple);
-        SceneObject? nearest = null;
-        float best = range;
-        foreach (var p in env.City.Population!.Pedestrians)
-        {
-            float d = Vector3.Distance(p.Transform.Position, env.Position);
-            if (d >= best || !p.ActiveInHierarchy || p.Layer != graple || !env.InPlainView(p.Transform.Position)) continue;
-            nearest = p;
-            best = d;
-        }
-        return nearest;
+        var to = (target.Transform.Position - env.Position) with { Y = 0f };
+        return GameMath.Angle(env.Player.Transform.Forward, to) < degrees;
     }
 }

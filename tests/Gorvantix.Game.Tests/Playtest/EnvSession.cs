@@ -69,16 +69,18 @@ internal sealed class EnvSession
     }
 
     /// <summary>The left stick pushed towards <paramref name="target"/> as the player sees it:
-    /// relative to the camera, the way a player steers.</summary>
-    public void StickTowards(Vector3 target)
+    /// relative to the camera, the way a player steers; <paramref name="push"/> is how far (1 is all the way).</summary>
+    public void StickTowards(Vector3 target, float push = 1f)
     {
         var camera = Gorvantix.Engine.Rendering.Camera.Main!.Transform;
         var forward = Vector3.Normalize(new Vector3(camera.Forward.X, 0f, camera.Forward.Z));
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var to = target - Position;
         var flat = Vector3.Normalize(new Vector3(to.X, 0f, to.Z));
-        Devices.SetGamepadAxis(GamepadAxis.LeftX, Vector3.Dot(flat, right));
-        Devices.SetGamepadAxis(GamepadAxis.LeftY, Vector3.Dot(flat, forward));
+        // The stick's travel past its dead zone (0.15) maps onto 0 to 1.
+        float travel = 0.15f + 0.85f * push;
+        Devices.SetGamepadAxis(GamepadAxis.LeftX, Vector3.Dot(flat, right) * travel);
+        Devices.SetGamepadAxis(GamepadAxis.LeftY, Vector3.Dot(flat, forward) * travel);
     }
 
     public void ReleaseStick()
@@ -87,12 +89,30 @@ internal sealed class EnvSession
         Devices.SetGamepadAxis(GamepadAxis.LeftY, 0f);
     }
 
-    /// <summary>No traffic car within <paramref name="radius"/> metres of <paramref name="point"/>.</summary>
+    /// <summary>No traffic car coming within <paramref name="radius"/> metres of <paramref name="point"/>,
+    /// and none at all close by (a car stopped further off is no danger).</summary>
     public bool TrafficClearOf(Vector3 point, float radius)
     {
         foreach (var car in City.TrafficSystem!.Cars)
-            if (car.ActiveInHierarchy && Vector3.Distance(car.Transform.Position, point) < radius) return false;
+        {
+            if (!car.ActiveInHierarchy) continue;
+            float distance = Vector3.Distance(car.Transform.Position, point);
+            bool moving = car.GetComponent<RigidBody>()!.Speed > 1f;
+            if (distance < 6f || (moving && distance < radius)) return false;
+        }
         return true;
+    }
+
+    private readonly Gorvantix.Engine.Navigation.NavigationPath way = new();
+
+    /// <summary>The next corner of the walking route from the player to <paramref name="point"/>,
+    /// or the point itself when there is no route.</summary>
+    public Vector3 WayTowards(Vector3 point)
+    {
+        if (!Gorvantix.Engine.Navigation.NavigationWorld.CalculatePath(Position, point, way)) return point;
+        foreach (var corner in way.Corners)
+            if (Vector3.Distance(corner with { Y = 0f }, Position with { Y = 0f }) > 1f) return corner;
+        return point;
     }
 
     /// <summary>Nothing solid of the town (buildings, street furniture) on the straight line from

@@ -22,7 +22,9 @@ public sealed class AnimalModel : Behaviour
     /// <summary>The character's body, given this animal's mass.</summary>
     public RigidBody? body;
 
-    /// <summary>Hit boxes put just ahead of this animal's head (its attack and sprint boxes).</summary>
+    /// <summary>The hit boxes of this animal's strike (its attack and sprint boxes): each stands at
+    /// the front of the body at head height, where the strike's rays start (outside anyone the
+    /// body is pressed against), and reaches just past the nose. Siblings of this object.</summary>
     public BoxCollider[] frontBoxes = [];
 
     /// <summary>The point the camera follows and looks at, put above this animal's shoulders.</summary>
@@ -43,9 +45,9 @@ public sealed class AnimalModel : Behaviour
     private void Fit(Animator animator)
     {
         var b = AnimalModels.Body(kind);
+        float radius = b.HalfHeight * 1.05f, trunkFront = b.BodyLength / 2f + radius;
         if (bodyCollider is not null)
         {
-            float radius = b.HalfHeight * 1.05f;
             bodyCollider.Direction = CapsuleDirection.Z;
             bodyCollider.Radius = radius;
             bodyCollider.Height = b.BodyLength + 2f * radius;
@@ -54,12 +56,15 @@ public sealed class AnimalModel : Behaviour
         if (body is not null) body.Mass = RagdollProfiles.AnimalMass(kind);
         if (animator.GetBoneTransform(HumanBone.Head) is { } head)
         {
-            var front = Transform.InverseTransformPoint(head.Position) + new Vector3(0f, 0f, 0.25f);
-            if (locomotion is not null) locomotion.ForwarCastDistance = front.Z + 0.1f;
+            var nose = Transform.InverseTransformPoint(head.Position) + new Vector3(0f, 0f, 0.25f);
+            if (locomotion is not null) locomotion.ForwarCastDistance = nose.Z + 0.1f;
+            var strikeFrom = new Vector3(0f, nose.Y, trunkFront - 0.05f);
             foreach (var box in frontBoxes)
             {
-                box.Transform.LocalPosition = Transform.LocalPosition + front;
-                box.Size = new Vector3(b.HalfWidth * 2.4f, b.HalfHeight * 2.6f, 0.7f);
+                box.Transform.LocalPosition = Transform.LocalPosition + strikeFrom;
+                float reach = nose.Z + 0.35f - strikeFrom.Z;
+                box.Size = new Vector3(b.HalfWidth * 2.4f, b.HalfHeight * 2.6f, reach);
+                box.Center = new Vector3(0f, 0f, reach / 2f);
             }
         }
         if (cameraTarget is not null) cameraTarget.LocalPosition = Transform.LocalPosition + new Vector3(0f, b.HipHeight + b.HalfHeight + 0.25f, 0f);
