@@ -112,10 +112,10 @@ public sealed class LocomotionTests : HeadlessTest
         Assert.False(Controller.CanMove);
         Assert.False(arena.Animator.GetBool("CanMove"));
         Assert.Equal(0f, Controller.ForwardAmount);
-        // It stops with its nose at the wall (the wall's face is at z = 1; the check is a frame
-        // late at 4 m/s), and stays there.
+        // It stops with its nose just short of the wall (the wall's face is at z = 1; at 4 m/s the
+        // check looks a frame and a physics step further), and stays there.
         float stopped = arena.Position.Z;
-        Assert.InRange(stopped + Controller.ForwarCastDistance - 0.1f, 0.8f, 1.07f);
+        Assert.InRange(stopped + Controller.ForwarCastDistance - 0.1f, 0.7f, 1f);
         MoveFor(1.0, Vector3.UnitZ);
         Assert.Equal(stopped, arena.Position.Z, 3);
 
@@ -123,6 +123,20 @@ public sealed class LocomotionTests : HeadlessTest
         MoveFor(1.5, -Vector3.UnitX);
         Assert.True(Controller.CanMove);
         Assert.True(arena.Position.X < -1f, $"at {arena.Position}");
+    }
+
+    [Fact]
+    public void A_sprint_at_a_wall_stops_short_of_it_without_a_knock()
+    {
+        PlayerArena.Block("Wall", GameLayers.Building, new Vector3(0f, 1.5f, 12f), new Vector3(6f, 3f, 0.4f));
+        Controller.m_RunMovementSpeed = new MinMax(10f, 12.5f);
+        Host.Step();
+        MoveFor(2.0, Vector3.UnitZ);
+        Assert.True(arena.Root.ActiveSelf, "knocked down by the wall");
+        Assert.True(Controller.Can_Ragdoll);
+        var body = arena.Root.GetComponent<CapsuleCollider>()!;
+        float front = arena.Position.Z + body.Height / 2f;
+        Assert.InRange(11.8f - front, 0.05f, 1.2f);
     }
 
     [Fact]
