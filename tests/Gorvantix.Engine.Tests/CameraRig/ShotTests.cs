@@ -168,4 +168,20 @@ public sealed class ShotTests : HeadlessTest
         Host.Step();
         Assert.Equal(5f, brain.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_damped_camera_glides_after_a_moving_target_but_follows_one_put_far_away_at_once()
+    {
+        var target = Target();
+        var camera = FreeLook(target);
+        camera.PositionDamping = 1f;
+        Host.Step();
+        target.Position = new Vector3(2f, 0f, 0f);
+        Host.Step();
+        Assert.InRange(brain.Transform.Position.X, 0.05f, 1f);   // on its way
+
+        target.Position = new Vector3(60f, 0f, 0f);   // a teleport, as a level start puts the player
+        Host.Step();
+        Assert.Equal(60f, brain.Transform.Position.X, 3);
+    }
 }

@@ -26,6 +26,20 @@ public sealed class UpdateMethodTests : HeadlessTest
         return model.Transform;
     }
 
+    /// <summary>A brain on <paramref name="method"/> showing a free-look camera beside the path along
+    /// +X (so the offset along it is the lag alone).</summary>
+    private static CameraBrain Beside(Transform target, CameraUpdateMethod method, float damping)
+    {
+        var brain = Brain(method);
+        var camera = FreeLook(target);
+        camera.XAxis.Value = 90f;
+        camera.PositionDamping = damping;
+        return brain;
+    }
+
+    /// <summary>Moves the target along +X at <see cref="Speed"/>, once a frame as code would.</summary>
+    private Action Push(Transform target) => () => target.Position += new Vector3(Speed * Host.FrameTime, 0f, 0f);
+
     /// <summary>How much the camera's offset from the target (as drawn) wavers over a second of steady motion.</summary>
     private float OffsetSpread(CameraBrain brain, Transform target, Action? eachFrame = null)
     {
@@ -48,11 +62,8 @@ public sealed class UpdateMethodTests : HeadlessTest
     [InlineData(CameraUpdateMethod.LateFrame)]
     public void A_damped_camera_follows_an_interpolated_body_without_shaking(CameraUpdateMethod method)
     {
-        var brain = Brain(method);
         var target = GlidingBody();
-        var camera = FreeLook(target);
-        camera.XAxis.Value = 90f;   // beside the path, so the offset along it is the lag alone
-        camera.PositionDamping = 0.3f;
+        var brain = Beside(target, method, damping: 0.3f);
 
         Assert.True(OffsetSpread(brain, target) < 0.002f);
         Assert.Equal(0f, target.Position.Y - 0.2f, 3);
@@ -63,26 +74,21 @@ public sealed class UpdateMethodTests : HeadlessTest
     [InlineData(CameraUpdateMethod.Automatic)]
     public void A_target_moved_by_code_each_frame_is_followed_steadily_late_in_the_frame(CameraUpdateMethod method)
     {
-        var brain = Brain(method);
         var target = Target();
-        var camera = FreeLook(target);
-        camera.XAxis.Value = 90f;
-        camera.PositionDamping = 0.3f;
+        var brain = Beside(target, method, damping: 0.3f);
 
-        float spread = OffsetSpread(brain, target, () => target.Position += new Vector3(Speed * Host.FrameTime, 0f, 0f));
+        float spread = OffsetSpread(brain, target, Push(target));
         Assert.True(spread < 0.002f, $"wavered by {spread} m");
     }
 
     [Fact]
     public void In_the_physics_step_a_target_moved_by_code_each_frame_is_tracked_in_steps()
     {
-        var brain = Brain(CameraUpdateMethod.FixedStep);
         var target = Target();
-        var camera = FreeLook(target);
-        camera.XAxis.Value = 90f;
+        var brain = Beside(target, CameraUpdateMethod.FixedStep, damping: 0f);
 
         // Rigidly attached, yet the camera lags the target by what it moved since the last step.
-        float spread = OffsetSpread(brain, target, () => target.Position += new Vector3(Speed * Host.FrameTime, 0f, 0f));
+        float spread = OffsetSpread(brain, target, Push(target));
         Assert.True(spread > 0.05f, $"wavered by only {spread} m");
     }
 

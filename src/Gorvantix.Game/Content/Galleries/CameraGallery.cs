@@ -148,6 +148,7 @@ internal sealed class CameraGalleryControls : Behaviour
     private int camera;
     private bool shoulder;
     private float nextStatus;
+    private (VirtualCamera?, int, CameraUpdateMethod, int, bool) shown;
 
     protected override void Start()
     {
@@ -222,16 +223,22 @@ internal sealed class CameraGalleryControls : Behaviour
         }
     }
 
+    /// <summary>The status line, rebuilt only when something it shows has changed (a steady
+    /// gallery allocates nothing per frame).</summary>
     private string Describe()
     {
         var brain = Cameras.CameraBrain;
         if (brain is null) return "";
-        string live = brain.ActiveCamera?.Name ?? "none";
-        string blend = brain.IsBlending ? $"  blending {brain.BlendProgress:P0}" : "";
-        float pulled = Cameras.MainCamera?.Collision.PulledIn ?? 0f;
-        string collision = pulled > 0.01f ? $"  pulled in {pulled:0.0} m" : "";
-        string pointer = CursorCapture.IsCaptured ? "captured" : "free";
-        return $"live: {live}{blend}    update: {brain.UpdateMethod}{collision}    pointer: {pointer}";
+        var live = brain.ActiveCamera;
+        int blend = brain.IsBlending ? (int)(brain.BlendProgress * 100f) : -1;
+        int pulled = (int)((Cameras.MainCamera?.Collision.PulledIn ?? 0f) * 10f);
+        bool captured = CursorCapture.IsCaptured;
+        var shown = (live, blend, brain.UpdateMethod, pulled, captured);
+        if (shown == this.shown) return status.text;
+        this.shown = shown;
+        string blending = blend >= 0 ? $"  blending {blend} %" : "";
+        string collision = pulled > 0 ? $"  pulled in {pulled / 10f:0.0} m" : "";
+        return $"live: {live?.Name ?? "none"}{blending}    update: {brain.UpdateMethod}{collision}    pointer: {(captured ? "captured" : "free")}";
     }
 
     private static float Larger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
