@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.Scenes;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Engine.Tweening;
+using Gorvantix.Game.Content;
 
 namespace QV;
 
@@ -21,6 +23,9 @@ public sealed partial class GameManager
     private bool cameraOnRagdoll;
     private readonly List<MeshRenderer> hiddenModel = [];
     private readonly List<(Transform Ragdoll, Transform Player)> bonePairs = [];
+    // The blend running on each pair's ragdoll bone, so the next round replaces it rather than
+    // fighting it.
+    private readonly List<(Tween? Position, Tween? Rotation)> boneBlends = [];
 
     /// <summary>The player falls as a physics ragdoll where it stands, the camera on the falling
     /// body; 3 s later the animal gets up where the body came to rest, the ragdoll's pose blending
@@ -66,7 +71,7 @@ public sealed partial class GameManager
         RestoreCamera();
         // The player gets up where the body lies: the ragdoll's root is brought to the resting
         // body (its bones keep their pose), then the player onto the root.
-        var (restPosition, restRotation) = RestingPose(ragdoll.Transform);
+        var (restPosition, restRotation) = RestingPose(ragdoll.Transform, model);
         foreach (var joint in ragdoll.GetComponentsInChildren<Joint>(true)) SceneObject.Destroy(joint);
         foreach (var collider in ragdoll.GetComponentsInChildren<Collider>(true)) SceneObject.Destroy(collider);
         foreach (var body in ragdoll.GetComponentsInChildren<RigidBody>(true)) SceneObject.Destroy(body);
@@ -74,15 +79,14 @@ public sealed partial class GameManager
         playerTransform.SetPositionAndRotation(restPosition, restRotation);
         if (playerBody is not null) playerBody.Velocity = Vector3.Zero;
 
+        // The animal's own look goes while the ragdoll stands in for it: its model and what it
+        // carries (the grappling gun).
         hiddenModel.Clear();
-        if (model is not null)
+        foreach (var renderer in player.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            foreach (var renderer in model.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            {
-                if (!renderer.Enabled) continue;
-                renderer.Enabled = false;
-                hiddenModel.Add(renderer);
-            }
+            if (!renderer.Enabled) continue;
+            renderer.Enabled = false;
+            hiddenModel.Add(renderer);
         }
         // The player wakes before the ragdoll joins it: put under a sleeping player, the ragdoll
         // would wake again with it while its physics is still on its way out.
@@ -110,14 +114,23 @@ public sealed partial class GameManager
     /// while <see cref="Matching"/> holds.</summary>
     private IEnumerator MatchBones()
     {
+        boneBlends.Clear();
+        for (int i = 0; i < bonePairs.Count; i++) boneBlends.Add((null, null));
+        // The player's animator poses the stand-up's first frame after this one: until then its
+        // bones still stand as they did before the fall.
+        yield return null;
         while (Matching)
         {
             if (bonePairs.Count == 0) yield break;
-            foreach (var (ragdollBone, playerBone) in bonePairs)
+            for (int i = 0; i < bonePairs.Count; i++)
             {
                 if (!Matching) yield break;
-                ragdollBone.TweenLocalPosition(playerBone.LocalPosition, MatchSeconds).SetLink(this);
-                ragdollBone.TweenLocalRotate(playerBone.LocalEulerAngles, MatchSeconds, RotateMode.Fast).SetLink(this);
+                var (ragdollBone, playerBone) = bonePairs[i];
+                var (position, rotation) = boneBlends[i];
+                position?.Kill();
+                rotation?.Kill();
+                boneBlends[i] = (ragdollBone.TweenLocalPosition(playerBone.LocalPosition, MatchSeconds).SetLink(this),
+                    ragdollBone.TweenLocalRotate(playerBone.LocalEulerAngles, MatchSeconds, RotateMode.Fast).SetLink(this));
                 yield return null;
             }
         }
@@ -158,21 +171,26 @@ public sealed partial class GameManager
         return null;
     }
 
-    /// <summary>Where a fallen ragdoll lies: under its root body (the hips), on the ground below,
-    /// turned the way the body's front points.</summary>
-    private static (Vector3 Position, Quaternion Rotation) RestingPose(Transform ragdoll)
+    /// <summary>Where the animal stands up from a fallen ragdoll: facing the way its body points
+    /// (hips to chest, laid flat), with its hips where the ragdoll's hips lie, on the ground below.
+    /// <paramref name="model"/> (the animated model) tells how far the hips sit from its root.</summary>
+    private static (Vector3 Position, Quaternion Rotation) RestingPose(Transform ragdoll, Transform? model)
     {
-        var hips = ragdoll.SceneObject.GetComponentInChildren<RigidBody>()?.Transform;
-        if (hips is null) return (ragdoll.Position, Rotations.YawOnly(ragdoll.Rotation));
-        var position = hips.Position;
-        if (PhysicsWorld.Raycast(position + Vector3.UnitY, -Vector3.UnitY, out var hit, 4f, GameGround, QueryTriggers.Ignore)) position.Y = hit.Point.Y;
-        var front = hips.Forward;
+        var bones = ragdoll.SceneObject.GetComponent<Animator>();
+        var hips = bones?.GetBoneTransform(HumanBone.Hips);
+        var chest = bones?.GetBoneTransform(HumanBone.Chest);
+        if (hips is null || chest is null) return (ragdoll.Position, Rotations.YawOnly(ragdoll.Rotation));
+        var front = chest.Position - hips.Position;
         front.Y = 0f;
         var rotation = front.LengthSquared() > 1e-4f ? Rotations.LookRotation(Vector3.Normalize(front)) : Rotations.YawOnly(ragdoll.Rotation);
+        var hipsOnModel = model is not null && FindBelow(model, hips.Name) is { } standing ? model.InverseTransformPoint(standing.Position) : Vector3.Zero;
+        var position = hips.Position - Vector3.Transform(hipsOnModel with { Y = 0f }, rotation);
+        if (PhysicsWorld.Raycast(position + Vector3.UnitY, -Vector3.UnitY, out var hit, 4f, StandingLayers, QueryTriggers.Ignore)) position.Y = hit.Point.Y;
         return (position, rotation);
     }
 
-    private static int GameGround => Gorvantix.Game.Content.GameLayers.Mask(Gorvantix.Game.Content.GameLayers.Ground);
+    /// <summary>What an animal can get up on: the ground, roofs, props and cars.</summary>
+    private static int StandingLayers => GameLayers.Mask(GameLayers.Ground, GameLayers.Building, GameLayers.Prop, GameLayers.Car, GameLayers.Traffic);
 
     private static void MoveKeepingChildren(Transform root, Vector3 position, Quaternion rotation)
     {
@@ -198,7 +216,7 @@ public sealed partial class GameManager
             // The new fall starts from where the body lies now.
             if (fallenRagdoll!.Transform.Parent is null && Player is not null)
             {
-                var (position, rotation) = RestingPose(fallenRagdoll.Transform);
+                var (position, rotation) = RestingPose(fallenRagdoll.Transform, Player.GetComponent<CharacterController>()?.m_Character?.Transform);
                 Player.Transform.SetPositionAndRotation(position, rotation);
             }
             fallenRagdoll.Transform.SetParent(null);

@@ -52,19 +52,26 @@ public sealed class GrapplingGun : Behaviour
 
     public Vector3 GetGrapplePoint() => grapplePoint;
 
-    protected override void Start()
+    protected override void Start() => Main_Cam ??= CameraManager.Instance?.CameraBrain?.Transform;
+
+    // Put away (the animal limp or in a car) during a mode change, the lock-out's sequence ended
+    // with it: the key must work again when the animal is back.
+    protected override void OnEnable() => can_Change = true;
+
+    /// <summary>The camera offset to slide: the one set, or the one on the camera manager's main
+    /// camera (added there, switched off, if it has none). Looked up when the mode first changes,
+    /// since the camera manager takes its main camera at its own first tick.</summary>
+    private CameraOffset? CameraSlide()
     {
-        var cameras = CameraManager.Instance;
-        Main_Cam ??= cameras?.CameraBrain?.Transform;
-        if (offset is null && cameras?.MainCamera is { } main)
+        if (Component.Alive(offset)) return offset;
+        if (CameraManager.Instance?.MainCamera is not { } main) return null;
+        offset = main.GetComponent<CameraOffset>();
+        if (offset is null)
         {
-            offset = main.GetComponent<CameraOffset>();
-            if (offset is null)
-            {
-                offset = main.SceneObject.AddComponent<CameraOffset>();
-                offset.Enabled = false;
-            }
+            offset = main.SceneObject.AddComponent<CameraOffset>();
+            offset.Enabled = false;
         }
+        return offset;
     }
 
     protected override void Update()
@@ -160,9 +167,8 @@ public sealed class GrapplingGun : Behaviour
 
     private IEnumerator Activate_Grapple_Mode()
     {
-        if (offset is not null)
+        if (CameraSlide() is { } camera)
         {
-            var camera = offset;
             if (Grapple_Mode)
             {
                 camera.Offset = Vector3.Zero;

@@ -52,8 +52,12 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
     /// followed their bones as kinematic bodies would cost the physics step dearly.</summary>
     public bool LimbsOnDemand;
 
+    private Transform? Old_LookAt, Old_Follow;
     private System.Numerics.Vector3 initTransform;
     private bool tookControl;
+    private SceneObject? lyingRagdoll;
+    private TimedSequence? fall;
+    private bool cameraMoved;
 
     public static RagdollToggle? Instance => _Instance.Find();
 
@@ -162,6 +166,57 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
         if (GetComponent<PedestrianRouteFollower>() is { } route) route.Enabled = false;
         if (GetComponent<PedestrianWalker>() is { } walker) walker.Enabled = false;
         UIManager.Instance?.Show_Score();
+    }
+
+    /// <summary>A plainer fall for scene wiring: the player's ragdoll (the game manager's) drops
+    /// where the animal stands, the camera on its spine, and 9 s later the animal is back where it
+    /// fell, the ragdoll gone.</summary>
+    public void Player_Ragdoll()
+    {
+        var manager = GameManager.Instance;
+        if (manager?.Player is not { } player || manager.Ragdoll is not { } template)
+        {
+            Log.Error("Player_Ragdoll needs the game manager's player and ragdoll", this);
+            return;
+        }
+        // The wait runs on the game manager: this switch sits on the player, which is put away for
+        // the fall, and a sequence of its own would end there, leaving the animal gone for good.
+        manager.StopSequence(fall);
+        _Reset();
+        fall = manager.StartSequence(PlayerFall(player.SceneObject, template));
+    }
+
+    private static readonly WaitSeconds LyingWait = new(9f);
+
+    private IEnumerator PlayerFall(SceneObject player, Gorvantix.Engine.Scenes.Template template)
+    {
+        player.SetActive(false);
+        lyingRagdoll = template.Instantiate(player.Transform.Position, player.Transform.Rotation);
+        if (CameraManager.Instance?.MainCamera is { } camera && lyingRagdoll.GetComponent<Animator>()?.GetBoneTransform(HumanBone.Spine) is { } spine)
+        {
+            Old_LookAt = camera.LookAt;
+            Old_Follow = camera.Follow;
+            camera.LookAt = camera.Follow = spine;
+            cameraMoved = true;
+        }
+        yield return LyingWait;
+        _Reset();
+    }
+
+    /// <summary>The end of <see cref="Player_Ragdoll"/>: the camera back on its targets, the animal
+    /// back, the ragdoll gone. Nothing when no such fall has run.</summary>
+    public void _Reset()
+    {
+        if (!SceneObject.Alive(lyingRagdoll)) return;
+        if (cameraMoved && CameraManager.Instance?.MainCamera is { } camera)
+        {
+            camera.LookAt = Old_LookAt;
+            camera.Follow = Old_Follow;
+        }
+        cameraMoved = false;
+        GameManager.Instance?.Player?.SceneObject.SetActive(true);
+        SceneObject.Destroy(lyingRagdoll);
+        lyingRagdoll = null;
     }
 
     public void OnCollisionEnter(Collision collision)

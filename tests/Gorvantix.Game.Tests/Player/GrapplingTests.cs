@@ -105,10 +105,29 @@ public sealed class GrapplingTests : HeadlessTest
         Assert.True(gun.Grapple_Mode);
         Assert.True(street.Manager.Player!.GetBool("isGrapple"));
         street.Run(gun.cam_Duration + 0.1);
+        // The camera has slid over the shoulder.
+        var slide = street.Camera.GetComponent<Gorvantix.Engine.CameraRig.CameraOffset>()!;
+        Assert.True(slide.Enabled);
+        PlayStreet.Near(gun.Cam_Offset, slide.Offset, 0.01f);
+
         street.Tap(Key.B);
         Assert.False(gun.Grapple_Mode);
         Assert.False(crosshair.SceneObject.ActiveSelf);
         Assert.False(street.Manager.Player!.GetBool("isGrapple"));
+        street.Run(gun.cam_Duration + 0.1);
+        Assert.False(slide.Enabled);
+        PlayStreet.Near(Vector3.Zero, slide.Offset, 0.01f);
+    }
+
+    [Fact]
+    public void A_fall_in_the_middle_of_a_mode_change_does_not_lock_the_mode_key()
+    {
+        street.Tap(Key.B);
+        street.Manager.Active_Ragdoll();   // put away before the camera slide is over
+        street.Run(5.0);
+        Assert.True(street.Root.ActiveInHierarchy);
+        street.Tap(Key.B);
+        Assert.False(gun.Grapple_Mode);
     }
 
     [Fact]

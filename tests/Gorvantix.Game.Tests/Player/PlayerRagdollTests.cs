@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.Rendering;
@@ -59,7 +60,18 @@ public sealed class PlayerRagdollTests : HeadlessTest
         Assert.Equal("Stand_Up", street.Manager.Player!.CurrentState.Name);
         Assert.Same(target, street.Camera.Follow);
 
-        street.Run(1.6);   // up again
+        // Up again: the ragdoll gives way to the animated model with no visible jump of any bone.
+        var ragdollBones = ragdoll.GetComponent<Animator>()!;
+        var modelBones = street.Root.GetComponent<CharacterController>()!.m_Character!;
+        HumanBone[] watched = [HumanBone.Hips, HumanBone.Chest, HumanBone.Head, HumanBone.LeftHand, HumanBone.RightFoot];
+        var last = new Vector3[watched.Length];
+        while (ragdoll.IsAlive)
+        {
+            for (int b = 0; b < watched.Length; b++) last[b] = ragdollBones.GetBoneTransform(watched[b])!.Position;
+            Host.Step();
+        }
+        for (int b = 0; b < watched.Length; b++)
+            PlayStreet.Near(last[b], modelBones.GetBoneTransform(watched[b])!.Position, 0.05f);
         Assert.Equal(0, PlayStreet.Ragdolls);
         Assert.True(ModelShown(street.Root));
         Assert.True(street.Root.GetComponent<CapsuleCollider>()!.Enabled);
@@ -97,6 +109,27 @@ public sealed class PlayerRagdollTests : HeadlessTest
         Assert.Same(lookAt, street.Camera.LookAt);
         Assert.True(street.Root.ActiveInHierarchy);
         Assert.True(ModelShown(street.Root));
+    }
+
+    [Fact]
+    public void The_plainer_fall_of_the_ragdoll_switch_lies_nine_seconds_and_leaves_no_ragdoll()
+    {
+        var follow = street.Camera.Follow;
+        var start = street.Root.Transform.Position;
+        var toggle = street.Root.GetComponentInChildren<RagdollToggle>()!;
+        toggle.Player_Ragdoll();
+        Host.Step();
+        var ragdoll = OnlyRagdoll();
+        Assert.False(street.Root.ActiveSelf);
+        Assert.Same(ragdoll.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Spine), street.Camera.Follow);
+        street.Run(8.8);
+        Assert.False(street.Root.ActiveSelf);
+        street.Run(0.4);
+        Assert.True(street.Root.ActiveInHierarchy);
+        Assert.Same(follow, street.Camera.Follow);
+        PlayStreet.Near(start, street.Root.Transform.Position, 0.1f);
+        Host.Step();
+        Assert.Equal(0, PlayStreet.Ragdolls);
     }
 
     [Fact]

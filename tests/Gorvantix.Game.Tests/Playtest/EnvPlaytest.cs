@@ -9,9 +9,10 @@ namespace Gorvantix.Game.Tests.Playtest;
 
 /// <summary>A session in "Env" played headless through the controls a player has: the goat sprints
 /// round the farmyard until its stamina runs out, walks down a street, jumps up a kerb and
-/// headbutts a pedestrian. Every step checks the world (where the goat went, how fast, what it
+/// headbutts a pedestrian; then it is run over, grapples a pedestrian and drives a parked car
+/// (EnvPlaytest.Vehicles.cs). Every step checks the world (where the goat went, how fast, what it
 /// stood on, what it knocked over, what the HUD shows), not the flags behind it.</summary>
-public sealed class EnvPlaytest : HeadlessTest
+public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
 
@@ -27,6 +28,10 @@ public sealed class EnvPlaytest : HeadlessTest
         WalkFiftyMetresAlongAStreet(block, blockEnd, kerb);
         JumpOntoAKerb(blockEnd, kerb);
         HeadbuttAPedestrian();
+        // The vehicles' steps (EnvPlaytest.Vehicles.cs).
+        GetHitByACar();
+        GrappleAPedestrian();
+        DriveAParkedCar();
     }
 
     /// <summary>Round and round the farmyard where the goat starts, Shift held, steering with the

@@ -81,6 +81,17 @@ public static class RagdollProfiles
     public static SceneObject BuildAnimalRagdoll<TBody>(AnimalKind kind, IRagdollBuilder<TBody> physics, Transform? parent = null) where TBody : class =>
         Ragdoll(AnimalModels.Plan(kind), $"{kind} ragdoll", 1f, SkeletonMaps.Quadruped, Animal(kind), physics, parent);
 
+    /// <summary>The animal's ragdoll built on <paramref name="root"/>, an object that already
+    /// exists (a template's root), as if it were the model's root: its first child is the hips,
+    /// as on the animated model.</summary>
+    public static void BuildAnimalRagdollOnto<TBody>(AnimalKind kind, IRagdollBuilder<TBody> physics, SceneObject root) where TBody : class
+    {
+        AnimalModels.Plan(kind).InstantiateOnto(root);
+        var animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
+        animator.skeletonMap = SkeletonMaps.Quadruped;
+        Animal(kind).Build(root.Transform, SkeletonMaps.Quadruped, physics);
+    }
+
     /// <summary>A person's ragdoll template, as for the animals.</summary>
     public static SceneObject BuildPedestrianRagdoll<TBody>(PedestrianLook look, IRagdollBuilder<TBody> physics, Transform? parent = null) where TBody : class =>
         Ragdoll(PedestrianModels.Plan(look), $"{look.Name} ragdoll", look.Height, SkeletonMaps.Humanoid, Pedestrian(look.Height), physics, parent);
