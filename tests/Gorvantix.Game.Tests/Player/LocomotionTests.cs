@@ -257,6 +257,28 @@ public sealed class LocomotionTests : HeadlessTest
     }
 
     [Fact]
+    public void A_scripted_jump_arcs_onto_its_target_and_Set_Kinematic_gives_the_body_and_control_back()
+    {
+        var street = arena.Street;
+        var target = new SceneObject("Rooftop");
+        target.Transform.Position = new Vector3(0f, 3f, 6f);
+        arena.Body.IsKinematic = true;   // as level wiring holds the body still for the jump
+        street.Hud.Focus(true);
+        Controller.DoJump(target.Transform, 2f);
+        Assert.Equal(Gorvantix.Engine.CameraRig.CameraUpdateMethod.Automatic, street.Brain.UpdateMethod);
+        Host.RunFor(1.25);
+        // Halfway: above the straight line from the start to the rooftop by the jump's power.
+        Assert.InRange(arena.Root.Transform.Position.Y - 1.5f, 1.5f, 2.5f);
+        Host.RunFor(1.3);
+        Assert.True(Vector3.Distance(target.Transform.Position, arena.Root.Transform.Position) < 0.01f);
+
+        Controller.Set_Kinematic();
+        Assert.False(arena.Body.IsKinematic);
+        Assert.Equal(Gorvantix.Engine.CameraRig.CameraUpdateMethod.FixedStep, street.Brain.UpdateMethod);
+        Assert.True(arena.Input.CanControl);
+    }
+
+    [Fact]
     public void The_jetpack_climbs_the_same_at_any_frame_rate()
     {
         float HeightAfterOneSecond(float frameTime)
