@@ -63,6 +63,26 @@ public sealed class InputTests : HeadlessTest
     }
 
     [Fact]
+    public void Space_jumps_whichever_frame_it_is_pressed_in()
+    {
+        // Frames of 1/60 s against physics steps of 1/50 s: some frames have no step, and the
+        // body is drawn up to a step behind; a jump must rise whichever frame it starts in.
+        for (int phase = 0; phase < 6; phase++)
+        {
+            Street.Run(1.0 + phase * Host.FrameTime);
+            Assert.True(arena.Locomotion.IsGrounded);
+            arena.Host.Input.Tap(Key.Space);
+            float top = 0f;
+            for (int i = 0; i < 40; i++)
+            {
+                Host.Step();
+                top = MathF.Max(top, arena.Position.Y);
+            }
+            Assert.True(top > 1f, $"the jump at phase {phase} rose only {top:F2} m");
+        }
+    }
+
+    [Fact]
     public void The_jetpack_works_only_while_the_player_has_control_and_burns_only_while_it_fires()
     {
         var flame = arena.Root.Transform.Find("Camera Target/Jetpack/Flame")!.GetComponent<Gorvantix.Engine.Rendering.ParticleSystem>()!;

@@ -166,6 +166,21 @@ public sealed class LocomotionTests : HeadlessTest
         Assert.InRange(arena.Position.Y, -0.01f, 0.01f);
     }
 
+    [Fact]
+    public void The_gait_plays_at_the_pace_the_body_goes()
+    {
+        float Pace(float speed)
+        {
+            Controller.m_RunMovementSpeed = new MinMax(2f, speed);
+            MoveFor(1.5, Vector3.UnitZ);
+            return arena.Animator.speed;
+        }
+        float run = Pace(4f), sprint = Pace(10f);
+        // The run clip covers about 5 m a second at its own pace.
+        Assert.InRange(run, 0.6f, 1f);
+        Assert.Equal(10f / 4f, sprint / run, 0.25f);
+    }
+
     [Theory]
     [InlineData(0f, "Land")]
     [InlineData(1f, "RunLand")]
