@@ -128,6 +128,11 @@ public sealed class CharacterController : Behaviour, IAnimatorMoveListener, ICol
     private bool CanMoveForward = true;
     private bool started;
 
+    private int jetpackFrame = -1;
+
+    /// <summary>Whether the jetpack fired this frame (for its flame and its roar).</summary>
+    public bool JetpackFiring => jetpackFrame == Time.FrameCount;
+
     /// <summary>Whether the last <see cref="Move"/> found ground under the character.</summary>
     public bool IsGrounded => m_IsGrounded;
 
@@ -219,7 +224,7 @@ public sealed class CharacterController : Behaviour, IAnimatorMoveListener, ICol
         if (m_IsGrounded) HandleGroundedMovement(jump);
         else HandleAirborneMovement();
 
-        CanMoveForward = ForwardIsClear();
+        CanMoveForward = ForwardIsClear(WantedSpeed(local.Z));
         m_ForwardAmount = CanMoveForward ? local.Z : 0f;
         m_RunAmount = 100f * GameMath.Clamp01(m_ForwardAmount);
         m_TurnAmount = MathF.Atan2(local.X, local.Z);
@@ -286,10 +291,27 @@ public sealed class CharacterController : Behaviour, IAnimatorMoveListener, ICol
     /// <summary>Height of the highest ground the last ground check found, metres; written by the <see cref="Grounder"/>.</summary>
     internal float GroundHeight { get; set; }
 
-    private bool ForwardIsClear()
+    /// <summary>Nothing of <see cref="ForwardMask"/> ahead within <see cref="ForwarCastDistance"/>,
+    /// and beyond it as far as the body would go at <paramref name="speed"/> before the next check
+    /// (a frame and a physics step): a sprinting animal stops short of a wall rather than hitting
+    /// it at full speed. The ray leaves from where the body is, not from where it is drawn (a
+    /// physics step behind at speed).</summary>
+    private bool ForwardIsClear(float speed)
     {
-        var origin = m_Transform.Position + new Vector3(0f, ForwarCastHeight, 0f);
-        return !PhysicsWorld.Raycast(origin, m_Transform.Forward, ForwarCastDistance, ForwardMask, QueryTriggers.Ignore);
+        var at = m_Rigidbody?.Position ?? m_Transform.Position;
+        var origin = at + new Vector3(0f, ForwarCastHeight, 0f);
+        float reach = ForwarCastDistance + speed * (Time.DeltaTime + Time.FixedDeltaTime);
+        return !PhysicsWorld.Raycast(origin, m_Transform.Forward, reach, ForwardMask, QueryTriggers.Ignore);
+    }
+
+    /// <summary>The forward speed the root-motion callback gives for a forward amount of
+    /// <paramref name="forward"/> (the speed the animal is asked for, not the one it has).</summary>
+    private float WantedSpeed(float forward)
+    {
+        if (forward <= 0f) return 0f;
+        if (!m_IsGrounded || m_Jumping) return m_AirMovementSpeed * forward;
+        if (UseRootMotion) return m_Rigidbody is null ? 0f : new Vector2(m_Rigidbody.Velocity.X, m_Rigidbody.Velocity.Z).Length();
+        return forward * (forward < 0.75f ? m_WalkMovementSpeed : m_RunMovementSpeed.max);
     }
 
     /// <summary>Turns faster the less the character moves forward, so it turns round on the spot
@@ -394,6 +416,7 @@ public sealed class CharacterController : Behaviour, IAnimatorMoveListener, ICol
     /// <see cref="m_JumpPower"/> m/s; its horizontal speed is left as it is.</summary>
     public void Jetpack()
     {
+        jetpackFrame = Time.FrameCount;
         TakeOff();
         if (m_Rigidbody is null) return;
         var v = m_Rigidbody.Velocity;

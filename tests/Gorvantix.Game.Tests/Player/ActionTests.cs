@@ -117,6 +117,25 @@ public sealed class ActionTests : HeadlessTest
         Assert.Equal("Attack", arena.Animator.CurrentState.Name);
     }
 
+    [Fact]
+    public void The_leap_follower_eases_onto_the_landing_point()
+    {
+        Start();
+        var landing = new SceneObject("Landing");
+        landing.Transform.SetPositionAndRotation(new Vector3(10f, 4f, 0f), Rotations.FromEuler(0f, 90f, 0f));
+        var leap = new SceneObject("Leap");
+        leap.SetActive(false);
+        var follower = new SceneObject("Camera point", leap.Transform);
+        leap.AddComponent<JumpControl>().LandingPos = landing.Transform;
+        leap.SetActive(true);
+        Host.Step(2);
+        float first = Vector3.Distance(follower.Transform.Position, landing.Transform.Position);
+        Assert.InRange(first, 9f, 10.6f);   // a fraction 2 × 1/60 of the way a frame
+        Host.RunFor(3.0);
+        Assert.True(Vector3.Distance(follower.Transform.Position, landing.Transform.Position) < 0.05f);
+        Assert.Equal(90f, follower.Transform.EulerAngles.Y, 0.5f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -63,15 +63,41 @@ public sealed class InputTests : HeadlessTest
     }
 
     [Fact]
-    public void The_jetpack_works_only_while_the_player_has_control()
+    public void Space_jumps_whichever_frame_it_is_pressed_in()
     {
+        // Frames of 1/60 s against physics steps of 1/50 s: some frames have no step, and the
+        // body is drawn up to a step behind; a jump must rise whichever frame it starts in.
+        for (int phase = 0; phase < 6; phase++)
+        {
+            Street.Run(1.0 + phase * Host.FrameTime);
+            Assert.True(arena.Locomotion.IsGrounded);
+            arena.Host.Input.Tap(Key.Space);
+            float top = 0f;
+            for (int i = 0; i < 40; i++)
+            {
+                Host.Step();
+                top = MathF.Max(top, arena.Position.Y);
+            }
+            Assert.True(top > 1f, $"the jump at phase {phase} rose only {top:F2} m");
+        }
+    }
+
+    [Fact]
+    public void The_jetpack_works_only_while_the_player_has_control_and_burns_only_while_it_fires()
+    {
+        var flame = arena.Root.Transform.Find("Camera Target/Jetpack/Flame")!.GetComponent<Gorvantix.Engine.Rendering.ParticleSystem>()!;
         Street.Hud.Focus(true);
         arena.Host.Input.Press(Key.E);
         Street.Run(1.0);
         Assert.InRange(arena.Position.Y, -0.01f, 0.01f);
+        Assert.False(flame.IsPlaying);
         Street.Hud.Focus(false);
         Street.Run(1.0);
         Assert.True(arena.Position.Y > 3f, $"at {arena.Position}");
+        Assert.True(flame.IsPlaying && flame.ParticleCount > 0);
+        arena.Host.Input.Release(Key.E);
+        Host.Step();
+        Assert.False(flame.IsPlaying);
     }
 
     [Fact]
@@ -84,6 +110,9 @@ public sealed class InputTests : HeadlessTest
         Host.Step();
         Assert.Equal((4f, 5f), (arena.Locomotion.m_RunMovementSpeed.min, arena.Locomotion.m_RunMovementSpeed.max));
         Assert.True(sprintBox.ActiveSelf);
+        Host.Step(10);
+        var dust = arena.Root.Transform.Find("Sprint Effect")!.GetComponent<Gorvantix.Engine.Rendering.ParticleSystem>();
+        Assert.True(dust is { ParticleCount: > 0 }, "no dust behind the sprinting animal");
         Assert.True(Street.Hud.SprintBtnPressed);
         Street.Run(0.5);
         Assert.Equal(5f, arena.HorizontalVelocity.Length(), 2);

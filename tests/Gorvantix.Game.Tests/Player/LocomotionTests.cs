@@ -112,10 +112,10 @@ public sealed class LocomotionTests : HeadlessTest
         Assert.False(Controller.CanMove);
         Assert.False(arena.Animator.GetBool("CanMove"));
         Assert.Equal(0f, Controller.ForwardAmount);
-        // It stops with its nose at the wall (the wall's face is at z = 1; the check is a frame
-        // late at 4 m/s), and stays there.
+        // It stops with its nose just short of the wall (the wall's face is at z = 1; at 4 m/s the
+        // check looks a frame and a physics step further), and stays there.
         float stopped = arena.Position.Z;
-        Assert.InRange(stopped + Controller.ForwarCastDistance - 0.1f, 0.8f, 1.07f);
+        Assert.InRange(stopped + Controller.ForwarCastDistance - 0.1f, 0.7f, 1f);
         MoveFor(1.0, Vector3.UnitZ);
         Assert.Equal(stopped, arena.Position.Z, 3);
 
@@ -123,6 +123,20 @@ public sealed class LocomotionTests : HeadlessTest
         MoveFor(1.5, -Vector3.UnitX);
         Assert.True(Controller.CanMove);
         Assert.True(arena.Position.X < -1f, $"at {arena.Position}");
+    }
+
+    [Fact]
+    public void A_sprint_at_a_wall_stops_short_of_it_without_a_knock()
+    {
+        PlayerArena.Block("Wall", GameLayers.Building, new Vector3(0f, 1.5f, 12f), new Vector3(6f, 3f, 0.4f));
+        Controller.m_RunMovementSpeed = new MinMax(10f, 12.5f);
+        Host.Step();
+        MoveFor(2.0, Vector3.UnitZ);
+        Assert.True(arena.Root.ActiveSelf, "knocked down by the wall");
+        Assert.True(Controller.Can_Ragdoll);
+        var body = arena.Root.GetComponent<CapsuleCollider>()!;
+        float front = arena.Position.Z + body.Height / 2f;
+        Assert.InRange(11.8f - front, 0.05f, 1.2f);
     }
 
     [Fact]
@@ -150,6 +164,21 @@ public sealed class LocomotionTests : HeadlessTest
         Assert.InRange(top, 0.85f * Controller.m_JumpPower * Controller.m_JumpPower / (2f * g), 1.1f * Controller.m_JumpPower * Controller.m_JumpPower / (2f * g));
         Assert.InRange(accelerations.Average(), -g * 1.1f, -g * 0.9f);
         Assert.InRange(arena.Position.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void The_gait_plays_at_the_pace_the_body_goes()
+    {
+        float Pace(float speed)
+        {
+            Controller.m_RunMovementSpeed = new MinMax(2f, speed);
+            MoveFor(1.5, Vector3.UnitZ);
+            return arena.Animator.speed;
+        }
+        float run = Pace(4f), sprint = Pace(10f);
+        // The run clip covers about 5 m a second at its own pace.
+        Assert.InRange(run, 0.6f, 1f);
+        Assert.Equal(10f / 4f, sprint / run, 0.25f);
     }
 
     [Theory]
@@ -240,6 +269,28 @@ public sealed class LocomotionTests : HeadlessTest
         Assert.InRange(fastestClimb, 0.5f * Controller.m_JumpPower, Controller.m_JumpPower + 0.001f);
         // Two seconds of thrust from a jump: well above the rooftops of a street, nowhere near leaving town.
         Assert.InRange(arena.Position.Y, 5f, 2.2f * Controller.m_JumpPower);
+    }
+
+    [Fact]
+    public void A_scripted_jump_arcs_onto_its_target_and_Set_Kinematic_gives_the_body_and_control_back()
+    {
+        var street = arena.Street;
+        var target = new SceneObject("Rooftop");
+        target.Transform.Position = new Vector3(0f, 3f, 6f);
+        arena.Body.IsKinematic = true;   // as level wiring holds the body still for the jump
+        street.Hud.Focus(true);
+        Controller.DoJump(target.Transform, 2f);
+        Assert.Equal(Gorvantix.Engine.CameraRig.CameraUpdateMethod.Automatic, street.Brain.UpdateMethod);
+        Host.RunFor(1.25);
+        // Halfway: above the straight line from the start to the rooftop by the jump's power.
+        Assert.InRange(arena.Root.Transform.Position.Y - 1.5f, 1.5f, 2.5f);
+        Host.RunFor(1.3);
+        Assert.True(Vector3.Distance(target.Transform.Position, arena.Root.Transform.Position) < 0.01f);
+
+        Controller.Set_Kinematic();
+        Assert.False(arena.Body.IsKinematic);
+        Assert.Equal(Gorvantix.Engine.CameraRig.CameraUpdateMethod.FixedStep, street.Brain.UpdateMethod);
+        Assert.True(arena.Input.CanControl);
     }
 
     [Fact]
