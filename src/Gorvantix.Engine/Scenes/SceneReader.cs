@@ -69,6 +69,12 @@ internal sealed class SceneReader
         }
         if (indent == line.Length || line[indent] == '#') return;
         if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
+        // A file's bytes cannot decode to one, but text handed over by code can.
+        if (SceneLexer.IndexOfLoneSurrogate(line) is >= 0 and int at)
+        {
+            diagnostics.Add(number, null, SceneLexer.LoneSurrogate(line[at]));
+            return;
+        }
 
         var tokens = lineTokens;
         tokens.Clear();

@@ -21,6 +21,8 @@ public sealed class ErrorTests : HeadlessTest
     [InlineData("object Box\n  + AllKinds\n    ints: [1, 2\n", "Broken.scene:3: object Box: list is not closed")]
     [InlineData("instance Walker\n  set[ Body.active: false\n", "Broken.scene:2: object Walker: expected set TARGET: value")]
     [InlineData("object Box\n  set :Recorder.Version: 2\n", "Broken.scene:2: object Box: 'set' overrides a value inside an instance")]
+    [InlineData("object \"A\\uD800\"\n", "Broken.scene:1: \\uD800 is half of a character")]
+    [InlineData("object Box\n  + AllKinds\n    s: \"\\uDC10\\uD83D\"\n", "Broken.scene:3: \\uDC10 is half of a character")]
     // Objects
     [InlineData("object Box\n  speed: 3\n", "Broken.scene:2: object Box: unknown object property \"speed\"")]
     [InlineData("object Box\n  tag: Hero\n", "Broken.scene:2: object Box: unknown tag \"Hero\"")]
@@ -76,6 +78,15 @@ public sealed class ErrorTests : HeadlessTest
     {
         var message = SceneText.Prepare(text, "Broken");
         Assert.Contains(expected, message);
+    }
+
+    [Fact]
+    public void Half_a_surrogate_pair_in_text_given_by_code_is_refused_too()
+    {
+        // A file's bytes never decode to one; text built in code can hold one, and a log file or
+        // a label cannot.
+        var message = SceneText.Prepare("object Box\n  + AllKinds\n    s: \"x" + '\uD800' + "\"\n", "Broken");
+        Assert.Contains("Broken.scene:3: \\uD800 is half of a character", message);
     }
 
     [Fact]
