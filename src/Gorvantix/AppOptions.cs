@@ -17,6 +17,10 @@ public sealed record AppOptions
     public double? BenchSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The longest benchmark, in seconds. A measurement takes seconds to minutes; the
+    /// bound turns a slip of the keyboard (1e9) into a message instead of a run of decades.</summary>
+    public const double MaxBenchSeconds = 3600;
+
     public const string Usage = """
         Usage: Gorvantix [options]
           --scene NAME            open this scene instead of the menus
@@ -26,7 +30,7 @@ public sealed record AppOptions
           --screenshot PATH       save a PNG of the window and quit ...
           --after SECONDS         ... this many seconds after start (default 1)
           --headless              run without a window or sound (with --frames or --bench)
-          --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
           --help                  show this text
         """;
 
@@ -79,7 +83,8 @@ public sealed record AppOptions
                     options = options with { Headless = true };
                     break;
                 case "--bench":
-                    if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
+                    if (!TryPositive(Value(), out double bench, allowZero: false) || bench > MaxBenchSeconds)
+                        return Fail($"--bench needs a number of seconds greater than 0, at most {MaxBenchSeconds}", out error);
                     options = options with { BenchSeconds = bench };
                     break;
                 case "--help" or "-h":

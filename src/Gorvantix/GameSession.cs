@@ -22,7 +22,7 @@ internal sealed class GameSession
         GameContent.Configure(loop);
         SceneName = options.Scene ?? GameContent.FirstScene;
         loop.LoadSceneNow(SceneName);
-        if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);
+        if (options.BenchSeconds is not null) stats = new FrameStats();
     }
 
     public GameLoop Loop { get; }

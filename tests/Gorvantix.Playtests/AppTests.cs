@@ -23,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG", "--screenshot", "shot.bmp")]
     [InlineData("--after needs a number", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--bench needs a number", "--bench", "0")]
+    [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "1e9")]
+    [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "3600.5")]
     [InlineData("--headless needs --frames or --bench", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     public void Bad_options_give_a_message(string message, params string[] args)
