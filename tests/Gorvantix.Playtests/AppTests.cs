@@ -77,6 +77,32 @@ public sealed class AppTests
     }
 
     [Fact]
+    public void A_content_folder_with_only_the_scene_being_tried_takes_the_rest_from_the_built_in_content()
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "Yard.scene"), "object Yard\n");
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Yard"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("has no Scenes/Sandbox.scene: the built-in one is used", result.Output);
+    }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("missing", "does not exist")]
+    public void A_content_folder_that_is_not_one_is_refused_with_a_message(string kind, string message)
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        if (kind == "file") File.WriteAllText(content, "not a folder");
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Sandbox"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains($"Content folder \"{content}\" {message}", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
     public void Headless_benchmark_prints_one_json_line_with_no_steady_state_allocation()
     {
         using var folder = new TempFolder();
