@@ -22,13 +22,16 @@ internal sealed class Instantiation(int objects, int components)
     public Component[] Components { get; } = new Component[components];
 }
 
-internal sealed class Blueprint(List<ObjectPlan> roots, int objectCount, int componentCount)
+internal sealed class Blueprint(List<ObjectPlan> roots, int objectCount, int componentCount, int generatorCount)
 {
     public List<ObjectPlan> Roots { get; } = roots;
 
     /// <summary>Slots, counting the objects and components of nested instances.</summary>
     public int ObjectCount { get; } = objectCount;
     public int ComponentCount { get; } = componentCount;
+
+    /// <summary>Components marked <see cref="GeneratorAttribute"/>, nested instances included.</summary>
+    public int GeneratorCount { get; } = generatorCount;
 
     /// <summary>Creates the objects under <paramref name="parent"/> (null: as roots of
     /// <paramref name="scene"/>), in document order, then fills every field. Call inside a creation
@@ -162,9 +165,13 @@ internal sealed class DataMember
         this.field = field;
         this.property = property;
         Type = field?.FieldType ?? property!.PropertyType;
+        Range = ((MemberInfo?)field ?? property)!.GetCustomAttribute<System.ComponentModel.DataAnnotations.RangeAttribute>();
     }
 
     public Type Type { get; }
+
+    /// <summary>The numbers the member accepts from scene data, when it declares them.</summary>
+    public System.ComponentModel.DataAnnotations.RangeAttribute? Range { get; }
 
     public object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 
