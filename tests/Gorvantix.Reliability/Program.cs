@@ -1,8 +1,12 @@
 using Gorvantix.Reliability;
+using Gorvantix.Reliability.SaveCrash;
 using Gorvantix.Reliability.Soak;
 
 const string usage = """
     Usage: Gorvantix.Reliability COMMAND [flags]
+      crash [--kills N] [--seed S] [--max-seconds T]
+          kills a saving process with SIGKILL N times (default 200) at moments drawn from seed S
+          (default 1), stopping after T seconds (default 3600), and checks every save after a kill
       soak [--minutes M] [--stretch-minutes G]
           plays headless for M minutes of wall time (default 10), each stretch G minutes of
           game time (default 30) on a fresh load of its scene
@@ -20,6 +24,22 @@ try
     var flags = new Flags(args.Skip(1));
     switch (args[0])
     {
+        case "crash":
+        {
+            var settings = new CrashSettings(
+                flags.Int("kills", 200, 1, 1_000_000),
+                flags.Int("seed", 1, int.MinValue, int.MaxValue),
+                TimeSpan.FromSeconds(flags.Number("max-seconds", 3600, 1, 7 * 24 * 3600)));
+            flags.EnsureAllRead();
+            return new SaveCrashRun(settings, Console.Out).Run() ? 0 : 1;
+        }
+        case "save-child":
+        {
+            var folder = flags.Text("folder") ?? throw new UsageException("save-child needs --folder");
+            bool verify = flags.Switch("verify");
+            flags.EnsureAllRead();
+            return SavingChild.Run(folder, verify);
+        }
         case "soak":
         {
             var settings = new SoakSettings(
