@@ -1,4 +1,5 @@
 using Gorvantix.Reliability;
+using Gorvantix.Reliability.Fuzzing;
 using Gorvantix.Reliability.SaveCrash;
 using Gorvantix.Reliability.Soak;
 
@@ -7,6 +8,11 @@ const string usage = """
       crash [--kills N] [--seed S] [--max-seconds T]
           kills a saving process with SIGKILL N times (default 200) at moments drawn from seed S
           (default 1), stopping after T seconds (default 3600), and checks every save after a kill
+      fuzz [--seconds S] [--seed N] [--target NAME] [--findings DIR]
+          feeds every reader of outside input mutated inputs for S seconds in all (default 600),
+          from seed N (default 1); findings are kept in DIR (default fuzz-findings)
+      fuzz --replay FILE --target NAME
+          reads one kept input again
       soak [--minutes M] [--stretch-minutes G]
           plays headless for M minutes of wall time (default 10), each stretch G minutes of
           game time (default 30) on a fresh load of its scene
@@ -39,6 +45,18 @@ try
             bool verify = flags.Switch("verify");
             flags.EnsureAllRead();
             return SavingChild.Run(folder, verify);
+        }
+        case "fuzz":
+        {
+            var replay = flags.Text("replay");
+            var settings = new FuzzSettings(
+                TimeSpan.FromSeconds(flags.Number("seconds", 600, 1, 7 * 24 * 3600)),
+                flags.Int("seed", 1, int.MinValue, int.MaxValue),
+                Path.GetFullPath(flags.Text("findings") ?? "fuzz-findings"),
+                flags.Text("target"));
+            flags.EnsureAllRead();
+            var run = new FuzzRun(settings, Console.Out);
+            return (replay is null ? run.Run() : run.Replay(replay)) ? 0 : 1;
         }
         case "soak":
         {
