@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Gorvantix.Reliability;
 
@@ -45,22 +46,17 @@ internal sealed class Flags
         return value ?? throw new UsageException($"--{name} needs a value");
     }
 
-    public int Int(string name, int defaultValue, int min, int max)
-    {
-        var text = Text(name);
-        if (text is null) return defaultValue;
-        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max
-            ? value
-            : throw new UsageException($"--{name} needs a whole number from {min} to {max}");
-    }
+    public int Int(string name, int defaultValue, int min, int max) => Number(name, defaultValue, min, max, "a whole number");
 
-    public double Number(string name, double defaultValue, double min, double max)
+    public double Number(string name, double defaultValue, double min, double max) => Number(name, defaultValue, min, max, "a number");
+
+    private T Number<T>(string name, T defaultValue, T min, T max, string kind) where T : INumber<T>
     {
         var text = Text(name);
         if (text is null) return defaultValue;
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && value >= min && value <= max
+        return T.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
             ? value
-            : throw new UsageException($"--{name} needs a number from {min} to {max}");
+            : throw new UsageException($"--{name} needs {kind} from {min} to {max}");
     }
 
     /// <summary>Throws for a flag the command did not read.</summary>

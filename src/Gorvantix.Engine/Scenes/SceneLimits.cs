@@ -13,10 +13,10 @@ public static class SceneLimits
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>Objects one file creates, those of the templates it places included. The game's
-    /// scenes write 6 and 13.</summary>
+    /// scenes write 5 (City) and 15 (Sandbox).</summary>
     public const int MaxObjects = 10_000;
 
-    /// <summary>Components one file creates, templates included. The game's scenes write 8 and 17.</summary>
+    /// <summary>Components one file creates, templates included. The game's scenes write 6 and 15.</summary>
     public const int MaxComponents = 40_000;
 
     /// <summary>Generators (<see cref="GeneratorAttribute"/>) one file places, templates included.

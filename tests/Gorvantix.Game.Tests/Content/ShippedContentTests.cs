@@ -34,6 +34,7 @@ public sealed class SceneWorkLimitTests
     [Theory]
     [InlineData(20, "", "Towns.scene:10: object City4: the file would create more than 4 generators")]
     [InlineData(1, "    blocks: 40\n", "Towns.scene:3: object City0: component CityGenerator: field blocks: 40 is out of range, from 5 to 12")]
+    [InlineData(1, "    blocks: 2147483647\n", "field blocks: 2147483647 is out of range, from 5 to 12")]   // found by the fuzzer: a load that never ended
     [InlineData(1, "    pedestrians: 90000\n", "field pedestrians: 90000 is out of range, from 0 to 400")]
     [InlineData(1, "    navigationCellSize: 0.01\n", "field navigationCellSize: 0.01 is out of range, from 0.5 to 4")]
     public void A_scene_asking_for_more_city_than_a_level_could_use_is_refused_before_building(int generators, string fields, string message)

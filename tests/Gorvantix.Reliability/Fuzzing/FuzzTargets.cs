@@ -95,9 +95,8 @@ internal static class FuzzTargets
     {
         File.WriteAllBytes(Workspace.PreferencePath, input);
         PreferenceStore.Reload();
-        bool accepted = File.Exists(Workspace.PreferencePath);
         PreferenceStore.GetInt("COINS");   // reads the file
-        accepted &= File.Exists(Workspace.PreferencePath);   // not kept aside
+        bool accepted = File.Exists(Workspace.PreferencePath);   // not kept aside
         PreferenceStore.SetInt("fuzzed", 1);
         if (!PreferenceStore.Save()) throw new InvalidOperationException("the store could not write itself after reading the file");
         PreferenceStore.Reload();

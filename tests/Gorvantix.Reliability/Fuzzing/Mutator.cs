@@ -38,7 +38,11 @@ internal static class Mutator
                 if (data.Count > 0) data.RemoveRange(at, data.Count - at);
                 break;
             case 2: // deletion
-                if (data.Count > 0) data.RemoveRange(Math.Min(at, data.Count - 1), Math.Min(data.Count - Math.Min(at, data.Count - 1), 1 + random.Next(64)));
+                if (data.Count > 0)
+                {
+                    int start = random.Next(data.Count);
+                    data.RemoveRange(start, Math.Min(data.Count - start, 1 + random.Next(64)));
+                }
                 break;
             case 3: // insertion of random bytes
                 data.InsertRange(at, Enumerable.Range(0, 1 + random.Next(16)).Select(_ => (byte)random.Next(256)));
