@@ -16,6 +16,8 @@ const string usage = """
       soak [--minutes M] [--stretch-minutes G]
           plays headless for M minutes of wall time (default 10), each stretch G minutes of
           game time (default 30) on a fresh load of its scene
+      save-child --folder DIR [--verify]
+          the process the crash test starts and kills (not for running by hand)
       help
           shows this text
     """;

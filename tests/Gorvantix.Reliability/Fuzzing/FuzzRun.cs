@@ -17,13 +17,16 @@ internal sealed record FuzzSettings(
 /// Feeds each reader of <see cref="FuzzTargets.All"/> its seeds, then seeded mutations of them
 /// and of the inputs it accepted, for an equal share of the time budget. Each input runs on one
 /// worker thread under a watchdog: an exception let out, an input slower than the time limit, one
-/// that allocates more than the memory limit, a failure of the log file writer, or a programming
+/// that allocates more than the memory limit or grows the heap past 4 GB, a failure of the log
+/// file writer, or a programming
 /// fault logged by the engine (a null reference, an index out of range) is a finding, saved to
-/// the findings folder for replay. A hang ends the run, since the worker cannot be taken back.
+/// the findings folder for replay. A hang or a runaway heap ends the run, since the worker cannot
+/// be taken back.
 /// </summary>
 internal sealed class FuzzRun(FuzzSettings settings, TextWriter output)
 {
     private const int MaxPool = 256, MaxFindingsPerTarget = 20;
+    private const long MaxHeapBytes = 4L << 30;
 
     /// <summary>Exceptions that mean the code is wrong, not the input, when the engine logs them.</summary>
     private static readonly string[] FaultNames =
@@ -99,10 +102,10 @@ internal sealed class FuzzRun(FuzzSettings settings, TextWriter output)
         for (; inputs < seeds.Count || clock.Elapsed < share; inputs++)
         {
             var input = inputs < seeds.Count ? seeds[(int)inputs] : Mutator.Mutate(random, pool[random.Next(pool.Count)], target.Grammar, pool);
-            var outcome = Attempt(target, input);
+            var outcome = Attempt(target, input, out var stuck);
             if (outcome is null)
             {
-                Finding(target, inputs, input, $"hang: no result after {InputTimeout.TotalSeconds:0} s");
+                Finding(target, inputs, input, stuck);
                 return (findings + 1, true);
             }
             var (ok, error, ms, allocatedBytes) = outcome.Value;
@@ -130,8 +133,10 @@ internal sealed class FuzzRun(FuzzSettings settings, TextWriter output)
         return (findings, false);
     }
 
-    /// <summary>Reads one input on the worker; null when it did not finish in time.</summary>
-    private (bool Accepted, string? Error, double Ms, long Allocated)? Attempt(FuzzTarget target, byte[] input)
+    /// <summary>Reads one input on the worker; null, with what went wrong, when it did not finish
+    /// in time or the heap outgrew <see cref="MaxHeapBytes"/> meanwhile (watched as it runs, so a
+    /// runaway input is stopped before it takes the machine's memory).</summary>
+    private (bool Accepted, string? Error, double Ms, long Allocated)? Attempt(FuzzTarget target, byte[] input, out string stuck)
     {
         (bool, string?, double, long) result = default;
         using var done = new ManualResetEventSlim();
@@ -145,7 +150,17 @@ internal sealed class FuzzRun(FuzzSettings settings, TextWriter output)
             result = (accepted, error, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
             done.Set();
         });
-        return done.Wait(InputTimeout) ? result : null;
+        var clock = Stopwatch.StartNew();
+        stuck = "";
+        while (!done.Wait(TimeSpan.FromMilliseconds(50)))
+        {
+            long heap = GC.GetTotalMemory(forceFullCollection: false);
+            if (heap > MaxHeapBytes) stuck = $"memory: the heap reached {heap / 1e6:0} MB on one input";
+            else if (clock.Elapsed > InputTimeout) stuck = $"hang: no result after {InputTimeout.TotalSeconds:0} s";
+            else continue;
+            return null;
+        }
+        return result;
     }
 
     private T OnWorker<T>(Func<T> work)
