@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using System.Reflection;
 using Gorvantix.Engine.Core;
@@ -165,13 +166,15 @@ internal sealed class DataMember
         this.field = field;
         this.property = property;
         Type = field?.FieldType ?? property!.PropertyType;
-        Range = ((MemberInfo?)field ?? property)!.GetCustomAttribute<System.ComponentModel.DataAnnotations.RangeAttribute>();
     }
+
+    /// <summary>Each member's declared range, looked up once: binding reads it for every number.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, RangeAttribute?> Ranges = new();
 
     public Type Type { get; }
 
     /// <summary>The numbers the member accepts from scene data, when it declares them.</summary>
-    public System.ComponentModel.DataAnnotations.RangeAttribute? Range { get; }
+    public RangeAttribute? Range => Ranges.GetOrAdd((MemberInfo?)this.field ?? property!, static m => m.GetCustomAttribute<RangeAttribute>());
 
     public object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 

@@ -99,6 +99,9 @@ internal sealed partial class SceneBinder
 
     private bool overLimits;
 
+    /// <summary>Whether each component type is a generator, looked up once per type rather than for every component.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Generators = new();
+
     /// <summary>Reports the first line that takes the file past one of <see cref="SceneLimits"/>.</summary>
     private void CheckLimits(int line, string path)
     {
@@ -222,7 +225,7 @@ internal sealed partial class SceneBinder
         string owner = $"component {syntax.TypeName}";
         var fields = BindFields(type, syntax.Fields, owner, $"{owner}: field ", path);
         var plan = new ComponentPlan(type, componentSlots++, syntax.Disabled, fields);
-        if (type.IsDefined(typeof(GeneratorAttribute), inherit: true)) generators++;
+        if (Generators.GetOrAdd(type, static t => t.IsDefined(typeof(GeneratorAttribute), inherit: true))) generators++;
         CheckLimits(syntax.Line, path);
         return plan;
     }
@@ -242,8 +245,9 @@ internal sealed partial class SceneBinder
             }
             var info = FindField(type, field.Key, field.Line, owner, path);
             if (info is null) continue;
-            var value = Value(info.Type, field.Value, prefix + field.Key, path);
-            if (value is not null && InRange(info, value, field.Value.Line, prefix + field.Key, path)) assignments.Add(new Assignment([info], value));
+            string what = prefix + field.Key;
+            var value = Value(info.Type, field.Value, what, path);
+            if (value is not null && InRange(info, value, field.Value.Line, what, path)) assignments.Add(new Assignment([info], value));
         }
         return assignments;
     }
@@ -252,7 +256,7 @@ internal sealed partial class SceneBinder
     /// error at load, before the component is asked for that much work.</summary>
     private bool InRange(DataMember member, ValuePlan value, int line, string what, string path)
     {
-        if (member.Range is not { } range || value is not ConstantValue { Value: int or float or double } constant) return true;
+        if (value is not ConstantValue { Value: int or float or double } constant || member.Range is not { } range) return true;
         double number = Convert.ToDouble(constant.Value, CultureInfo.InvariantCulture);
         if (number >= Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture) && number <= Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture)) return true;
         Error(line, path, string.Create(CultureInfo.InvariantCulture, $"{what}: {constant.Value} is out of range, from {range.Minimum} to {range.Maximum}"));
