@@ -21,6 +21,10 @@ internal sealed partial class SceneBinder
     private int objectSlots;
     private int componentSlots;
     private int generators;
+    private bool overLimits;
+
+    /// <summary>Whether each component type is a generator, looked up once per type rather than for every component.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Generators = new();
 
     private SceneBinder(SceneDocument document, bool isTemplate, IReadOnlyList<Template> enclosing)
     {
@@ -70,8 +74,9 @@ internal sealed partial class SceneBinder
                 plan.Template = template;
                 plan.Slot = objectSlots;
                 plan.ComponentBase = componentSlots;
-                // Each count is checked as it grows, and a template within the limits: the sums
-                // stay far from overflowing, however deep templates nest.
+                // A template that binds is within the limits itself, so nesting cannot multiply
+                // the counts unseen; once a count passes its limit the file has an error and no
+                // blueprint is made from the counts.
                 objectSlots += template.ObjectCount;
                 componentSlots += template.ComponentCount;
                 generators += template.GeneratorCount;
@@ -96,11 +101,6 @@ internal sealed partial class SceneBinder
         if (plan.Template is not null) BindOverrides(plan, syntax.Overrides, path);
         return plan;
     }
-
-    private bool overLimits;
-
-    /// <summary>Whether each component type is a generator, looked up once per type rather than for every component.</summary>
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Generators = new();
 
     /// <summary>Reports the first line that takes the file past one of <see cref="SceneLimits"/>.</summary>
     private void CheckLimits(int line, string path)
