@@ -129,7 +129,7 @@ internal sealed class FuzzRun(FuzzSettings settings, TextWriter output)
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {target.Name}: {inputs} inputs ({accepted} accepted) in {clock.Elapsed.TotalSeconds:0} s, slowest {slowestMs:0} ms, most allocated {mostAllocated / 1e6:0.0} MB, {findings} findings"));
+            $"  {target.Name}: {inputs} inputs ({accepted} accepted) in {clock.Elapsed.TotalSeconds:0} s, slowest {slowestMs:0} ms, most allocated {mostAllocated / 1e6:0.0} MB, {findings} findings; seeds of {string.Join(", ", seeds.Select(s => s.Length))} bytes"));
         return (findings, false);
     }
 
