@@ -23,7 +23,7 @@ internal sealed class GameSession
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
         SceneName = options.Scene ?? GameContent.FirstScene;
         loop.LoadSceneNow(SceneName);
-        if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);
+        if (options.BenchSeconds is not null) stats = new FrameStats();
     }
 
     public GameLoop Loop { get; }
