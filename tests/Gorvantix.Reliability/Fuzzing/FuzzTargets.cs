@@ -3,6 +3,8 @@ using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Platform;
 using Gorvantix.Engine.Scenes;
+using Gorvantix.Engine.Sequencer;
+using Gorvantix.Engine.UI;
 using Gorvantix.Game.Content;
 using QV;
 
@@ -44,6 +46,13 @@ internal static class FuzzTargets
         depth => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("--scene\n", depth))),
         IsText: true);
 
+    public static readonly FuzzGrammar Settings = new(
+        ["[display]\n", "[sound]\n", "[controls]\n", "[keys]\n", "[gamepad]\n", "[", "]", "=", " = ", "#", ";", "\n", "\r\n",
+         "window = ", "1280x720", "0x0", "fullscreen = yes", "vsync = no", "frame_cap = ", "master = ", "101", "-1", "NaN", "1e999",
+         "mouse_sensitivity = ", "invert_y = ", "field_of_view = ", "on_screen_controls = auto", "Jump = Space", "Run = ", ", ", "\u00e9", "\0"],
+        depth => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("[keys]\nJump = Space, Space\n", depth))),
+        IsText: true);
+
     public static IReadOnlyList<FuzzTarget> All { get; } =
     [
         new("save file", SaveSeeds, ReadSave, Binary),
@@ -52,6 +61,11 @@ internal static class FuzzTargets
         new("scene load", () => SceneSeeds(small: true), text => ReadScene(text, load: true), Scene),
         new("template file", TemplateSeeds, ReadTemplate, Scene),
         new("command line", CommandLineSeeds, ReadCommandLine, CommandLine),
+        new("settings file", SettingsSeeds, ReadSettings, Settings),
+        new("cross-promotion catalogue", CatalogueSeeds, ReadCatalogue, Json),
+        new("catalogue cache", CatalogueCacheSeeds, ReadCatalogueCache, Binary),
+        new("picture", PictureSeeds, ReadPicture, Binary),
+        new("timeline file", TimelineSeeds, ReadTimeline, Scene),
     ];
 
     // ----- save file -----
@@ -145,6 +159,56 @@ internal static class FuzzTargets
         Workspace.Host.Step(2);
         return true;
     }
+
+    // ----- settings file -----
+
+    private static IReadOnlyList<byte[]> SettingsSeeds() =>
+        [Encoding.UTF8.GetBytes(SettingsFile.Write(new GameSettings())), "[display]\nwindow = 800x600\n[keys]\nJump = J\n"u8.ToArray()];
+
+    /// <summary>Every line reads or is reported, and what was read writes back and reads the same.</summary>
+    private static bool ReadSettings(byte[] input)
+    {
+        var read = SettingsFile.Read(input);
+        var again = SettingsFile.Read(SettingsFile.Write(read.Settings));
+        if (again.Problems.Count > 0) throw new InvalidOperationException($"settings read from a file do not write back cleanly: {again.Problems[0]}");
+        return read.Problems.Count == 0;
+    }
+
+    // ----- cross-promotion catalogue, its cache and its pictures -----
+
+    private static IReadOnlyList<byte[]> CatalogueSeeds() =>
+    [
+        """
+        {"bannerGamesList": {"bannerRefreshTime": 30, "bannerDataList": [{"storeID": "com.example.one", "landscapeImagePath": "https://gorvantix.example/a.png", "portraitImagePath": "https://gorvantix.example/b.png"}]},
+         "interstitialGamesList": {"interstitialDataList": [{"storeID": "com.example.two", "landscapeImagePath": "https://gorvantix.example/c.png"}]}}
+        """u8.ToArray(),
+        "{}"u8.ToArray(),
+    ];
+
+    private static bool ReadCatalogue(byte[] input) => CrossPromotionCatalogue.TryParse(Encoding.UTF8.GetString(input), out _, out _);
+
+    private static IReadOnlyList<byte[]> CatalogueCacheSeeds() =>
+        [.. CatalogueSeeds().Select(json => CommonLinkFile.Write(Encoding.UTF8.GetString(json)))];
+
+    private static bool ReadCatalogueCache(byte[] input) => CommonLinkFile.TryRead(input, out _, out _);
+
+    private static IReadOnlyList<byte[]> PictureSeeds()
+    {
+        // A small gradient with some see-through pixels, as the catalogue's pictures are.
+        var rgba = new byte[24 * 16 * 4];
+        for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(i % 251), (byte)(i / 7 % 256), 128, (byte)(i % 3 == 0 ? 255 : 90));
+        return [PngCodec.Encode(new PixelImage(24, 16, rgba))];
+    }
+
+    private static bool ReadPicture(byte[] input) => PngCodec.TryDecode(input, 2048 * 2048, out _, out _);
+
+    // ----- timeline files -----
+
+    private static IReadOnlyList<byte[]> TimelineSeeds() =>
+        [.. Directory.GetFiles(Path.Combine(ContentLibrary.DefaultFolder, "Timelines"), "*.timeline").Order(StringComparer.Ordinal).Select(File.ReadAllBytes)];
+
+    private static bool ReadTimeline(byte[] input) =>
+        Timeline.FromText("Fuzzed", Encoding.UTF8.GetString(input)).Check().Count == 0;
 
     // ----- command line -----
 
