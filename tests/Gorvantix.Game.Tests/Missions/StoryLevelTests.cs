@@ -140,7 +140,8 @@ public sealed class StoryLevelTests : HeadlessTest
         Assert.False(cutscene.IsTimelinePlaying);
         Assert.False(StoryHud("Skip").ActiveSelf);
         var bin = Part("Trash Day/Bin Throw/Bin");
-        Assert.True(Vector3.Distance(bin.Position, Spot(CitySpots.Dumpster)) < 1.5f, $"the bin at {bin.Position}");
+        var onTop = Spot(CitySpots.Dumpster) + new Vector3(0f, 1.8f, 0f);
+        Assert.True(Vector3.Distance(bin.Position, onTop) < 0.5f, $"the bin at {bin.Position}, not on the dumpster's lid");
         env.RunUntil(() => UIManager.Instance!.MissionCompletePanel!.ActiveSelf, 2, "the result panel");
         Assert.Same(env.Player.Transform, env.Locomotion.m_Character!.Transform.Parent);
     }
