@@ -51,9 +51,16 @@ public sealed class StoryLevelTests : HeadlessTest
     public void Welcome_to_town_the_farmer_talks_three_stacks_fall_the_gate_is_shown_and_the_level_is_complete()
     {
         Play(0);
-        Assert.Equal("Walk to the farmer at the market", Task);
+        Assert.Equal("Follow the markers to the market", Task);
         Assert.Equal(Spot(CitySpots.FarmStart).X, env.Position.X, 0.5f);
         Assert.False(StoryHud("Prompts/Talk").ActiveSelf);
+        var way = Part("Welcome to Town/Way to the Market").GetComponent<Checkpoint_Manager>()!;
+        for (int i = 1; i <= 3; i++)
+        {
+            env.PlacePlayer(Spot(CitySpots.MarketWay(i)), 0f);
+            Assert.Equal(i, way.Collected);
+        }
+        Assert.Equal("Talk to the farmer at his stall", Task);
 
         StandSouthOf(Spot(CitySpots.MarketFarmer), 2.5f);
         Assert.True(StoryHud("Prompts/Talk").ActiveSelf, "the talk prompt near the farmer");

@@ -231,6 +231,12 @@ public sealed class CityLayout
         spots[CitySpots.DogStart] = new Vector3(farmX - 14f, 0f, farmMax.Y - 26f);
         spots[CitySpots.CityGate] = new Vector3(farmX, 0f, Extent.Min.Y - 5f);
 
+        // The way from the gate to the market along the sidewalks west of the middle column:
+        // round the first block's corner, two blocks north, then across into the square.
+        spots[CitySpots.MarketWay(1)] = SidewalkCorner(mid, 0, 0);
+        spots[CitySpots.MarketWay(2)] = SidewalkCorner(mid, Market.Z - 1, 0);
+        spots[CitySpots.MarketWay(3)] = SidewalkCorner(mid, Market.Z - 1, 3);
+
         var market = BlockCenter(Market.X, Market.Z);
         spots[CitySpots.MarketSquare] = market;
         spots[CitySpots.MarketFarmer] = market + new Vector3(0f, 0f, 7f);
