@@ -56,9 +56,11 @@ internal static class WindowHost
             var input = new RaylibInput();
             var loop = GameLoop.Start(new StopwatchClock(), input);
             var session = new GameSession(options, loop);
-            StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
+            // The header waits for the first frame: a switch to full screen reaches the window's
+            // size only once the window's events have been read.
+            void WriteHeader() => StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
             SettingsStore.Changed += window.Follow;
-            try { return Loop(options, session, renderer, input, window); }
+            try { return Loop(options, session, renderer, input, window, WriteHeader); }
             finally { SettingsStore.Changed -= window.Follow; }
         }
         finally
@@ -70,8 +72,9 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window)
+    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window, Action afterFirstFrame)
     {
+        bool first = true;
         bool benchmark = options.BenchSeconds is not null;
         var overlay = new PerformanceOverlay();
         Action frame = session.Loop.Frame;
@@ -109,6 +112,11 @@ internal static class WindowHost
             overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
             Raylib.EndDrawing();
             input.Sample();
+            if (first)
+            {
+                first = false;
+                afterFirstFrame();
+            }
             session.EndFrame(simulation, submit);
             window.UpdateCursor();
             if (shoot) return 0;

@@ -8,7 +8,9 @@ using Gorvantix.Engine.UI;
 /// <summary>The settings screen of the main menu and the pause menu: display, sound, controls and
 /// keys on four pages. Every change is saved and applied at once (<see cref="SettingsStore.Apply"/>).
 /// A key button waits for the next key (Escape cancels) and warns when that key already works
-/// another action; "Reset keys" brings the defaults back. Runs on real time, so it works paused.</summary>
+/// another action; "Reset keys" brings the defaults back. Esc (or a gamepad's B or Start) goes
+/// back: it cancels a key being waited for, else it closes the screen. Runs on real time, so it
+/// works paused.</summary>
 public sealed class SettingsScreen : Behaviour
 {
     private enum Page { Display, Sound, Controls, Keys }
@@ -21,9 +23,14 @@ public sealed class SettingsScreen : Behaviour
     private TextLabel? capturingLabel;
     private Page shown = Page.Display;
     private int captureFrame;
+    private int backFrame = -1;
 
     /// <summary>The action a key button is waiting for a key for, or null.</summary>
     public string? Capturing => capturing?.Name;
+
+    /// <summary>Esc (or the gamepad's back) was used up by this screen in this frame, so whatever
+    /// lies under it does not take the same press as its own.</summary>
+    public bool WentBackThisFrame => backFrame == Time.FrameCount;
 
     protected override void OnEnable()
     {
@@ -35,11 +42,18 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Update()
     {
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Start);
+        if (capturing is null)
+        {
+            if (back) GoBack();
+            return;
+        }
         // The key that pressed the button (Enter) is not the new key.
-        if (capturing is null || Time.FrameCount == captureFrame) return;
-        if (Input.GetKeyDown(Key.Escape))
+        if (Time.FrameCount == captureFrame) return;
+        if (back)
         {
             capturing = null;
+            backFrame = Time.FrameCount;
             Refresh();
             return;
         }
@@ -60,8 +74,16 @@ public sealed class SettingsScreen : Behaviour
         var keys = new Dictionary<string, Key[]>(settings.Controls.Keys) { [action.Name] = [key] };
         SettingsStore.Apply(settings with { Controls = settings.Controls with { Keys = keys } });
         capturing = null;
-        if (warning is not null) warning.text = others.Count == 0 ? "" : $"{key} also works {string.Join(", ", others.Select(Describe))}.";
+        if (warning is not null) warning.text = others.Count == 0 ? "" : $"{KeyNames.Long(key)} also works {string.Join(", ", others.Select(Describe))}.";
         Refresh();
+    }
+
+    /// <summary>Closes the screen, as its close button does.</summary>
+    public void GoBack()
+    {
+        SoundManager.instance?.BackButtonSound();
+        backFrame = Time.FrameCount;
+        SceneObject.SetActive(false);
     }
 
     public void ResetKeys()
@@ -97,6 +119,8 @@ public sealed class SettingsScreen : Behaviour
         _ => action.ToLowerInvariant(),
     };
 
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
+
     // ----- building -----
 
     /// <summary>Builds the screen as an inactive full-screen modal under <paramref name="canvas"/>
@@ -106,24 +130,24 @@ public sealed class SettingsScreen : Behaviour
         var dim = UiBuilder.Panel(canvas, "Settings", new Color(0.08f, 0.1f, 0.25f, 0.55f), 0f, shadow: false);
         dim.Rect.Stretch();
         var screen = dim.SceneObject.AddComponent<SettingsScreen>();
-        var card = UiBuilder.Panel(dim.Transform, "Card", UiTheme.Panel, 26f);
+        // Opaque: the menu behind must not show through the rows.
+        var card = UiBuilder.Panel(dim.Transform, "Card", UiTheme.Panel.WithAlpha(1f), 26f);
         card.Rect.Place(new Vector2(0.5f), new Vector2(900f, 600f), Vector2.Zero);
         var title = UiBuilder.Label(card.Transform, "Title", "Settings", 34f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold);
         title.Rect.Place(Vector2.Zero, new Vector2(300f, 48f), new Vector2(36f, 24f));
         var close = UiBuilder.IconButton(card.Transform, "Close", Icons.Close, UiTheme.Danger, 52f);
         close.Rect.Place(new Vector2(1f, 0f), new Vector2(52f), new Vector2(-20f, 20f), new Vector2(1f, 0f));
-        close.onClick.AddListener(() =>
-        {
-            SoundManager.instance?.BackButtonSound();
-            dim.SceneObject.SetActive(false);
-        });
+        close.onClick.AddListener(screen.GoBack);
 
+        // The tabs span the width of the rows below them.
         string[] tabNames = ["Display", "Sound", "Controls", "Keys"];
+        const float tabGap = 16f;
+        float tabWidth = (RowWidth - tabGap * (tabNames.Length - 1)) / tabNames.Length;
         for (int i = 0; i < tabNames.Length; i++)
         {
             var page = (Page)i;
             var tab = UiBuilder.Button(card.Transform, tabNames[i] + " tab", tabNames[i], UiTheme.Secondary, null, 22f);
-            tab.Rect.Place(Vector2.Zero, new Vector2(190f, 52f), new Vector2(36f + i * 206f, 90f));
+            tab.Rect.Place(Vector2.Zero, new Vector2(tabWidth, 52f), new Vector2(36f + i * (tabWidth + tabGap), 90f));
             tab.onClick.AddListener(() => screen.Show(page));
             screen.tabs.Add((tab, page));
             var root = UiBuilder.Group(card.Transform, tabNames[i]);
@@ -138,10 +162,13 @@ public sealed class SettingsScreen : Behaviour
         return dim.SceneObject;
     }
 
+    /// <summary>Width of a page's rows, in canvas units.</summary>
+    private const float RowWidth = 828f;
+
     private static Transform Row(Transform page, int index, string label)
     {
         var row = UiBuilder.Panel(page, label, UiTheme.PanelShade, 14f, shadow: false);
-        row.Rect.Place(Vector2.Zero, new Vector2(828f, 60f), new Vector2(0f, index * 72f));
+        row.Rect.Place(Vector2.Zero, new Vector2(RowWidth, 60f), new Vector2(0f, index * 72f));
         UiBuilder.Label(row.Transform, "Label", label, 22f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(20f, 4f, 420f, 4f);
         return row.Transform;
     }
@@ -200,6 +227,10 @@ public sealed class SettingsScreen : Behaviour
         });
     }
 
+    /// <summary>A quiet line at the foot of a page.</summary>
+    private static void Note(Transform page, string text) =>
+        UiBuilder.Label(page, "Note", text, 18f, UiTheme.InkSoft, TextAlignment.Left).Rect.Place(new Vector2(0f, 1f), new Vector2(RowWidth, 30f), Vector2.Zero, new Vector2(0f, 1f));
+
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 
     private void BuildDisplay(Transform page)
@@ -210,6 +241,7 @@ public sealed class SettingsScreen : Behaviour
         Toggle(page, 2, "Vertical sync", static s => s.Display.VSync, static (s, v) => s with { Display = s.Display with { VSync = v } });
         Choice(page, 3, "Frame cap", DisplaySettings.FrameCaps, static v => v == 0 ? "display" : $"{v} fps",
             static s => s.Display.FrameCap, static (s, v) => s with { Display = s.Display with { FrameCap = v } });
+        Note(page, "Changes apply at once and are kept for the next time you play.");
     }
 
     private void BuildSound(Transform page)
@@ -227,6 +259,7 @@ public sealed class SettingsScreen : Behaviour
         Amount(page, 1, "Master volume", 0f, 1f, Percent, static s => s.Sound.Master, static (s, v) => s with { Sound = s.Sound with { Master = v } });
         Amount(page, 2, "Effects", 0f, 1f, Percent, static s => s.Sound.Effects, static (s, v) => s with { Sound = s.Sound with { Effects = v } });
         Amount(page, 3, "Voices", 0f, 1f, Percent, static s => s.Sound.Voices, static (s, v) => s with { Sound = s.Sound with { Voices = v } });
+        Note(page, "The sound switch mutes everything; the sliders set how loud each part plays.");
     }
 
     private void BuildControls(Transform page)
@@ -238,6 +271,7 @@ public sealed class SettingsScreen : Behaviour
             static s => s.Controls.FieldOfView, static (s, v) => s with { Controls = s.Controls with { FieldOfView = MathF.Round(v) } });
         Choice(page, 3, "On-screen controls", Enum.GetValues<OnScreenControlsMode>(), static v => v.ToString().ToLowerInvariant(),
             static s => s.Controls.OnScreenControls, static (s, v) => s with { Controls = s.Controls with { OnScreenControls = v } });
+        Note(page, "On-screen controls \"auto\" shows them while you play with the mouse or a touch screen.");
     }
 
     private void BuildKeys(Transform page)
@@ -249,10 +283,11 @@ public sealed class SettingsScreen : Behaviour
             var slot = UiBuilder.Panel(page, action.Name, UiTheme.PanelShade, 12f, shadow: false);
             int column = i % 2, line = i / 2;
             slot.Rect.Place(Vector2.Zero, new Vector2(408f, 50f), new Vector2(column * 420f, line * 58f));
-            UiBuilder.Label(slot.Transform, "Action", Describe(action.Name), 20f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(16f, 2f, 190f, 2f);
+            UiBuilder.Label(slot.Transform, "Action", Capitalised(Describe(action.Name)), 20f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(16f, 2f, 190f, 2f);
             var button = UiBuilder.Button(slot.Transform, "Key", "", UiTheme.Secondary, null, 19f);
             button.Rect.Place(new Vector2(1f, 0.5f), new Vector2(176f, 40f), new Vector2(-6f, 0f), new Vector2(1f, 0.5f));
             var text = button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
+            text.shrinkToFit = true;
             button.onClick.AddListener(() =>
             {
                 capturing = action;
@@ -265,7 +300,7 @@ public sealed class SettingsScreen : Behaviour
             {
                 if (ReferenceEquals(capturingLabel, text) && capturing is not null) return;
                 var keys = action.KeysIn(SettingsStore.Current.BuildBindings());
-                text.text = keys.Length == 0 ? "none" : string.Join(" / ", keys);
+                text.text = keys.Length == 0 ? "none" : string.Join(" / ", keys.Select(KeyNames.Long));
             });
         }
         warning = UiBuilder.Label(page, "Warning", "", 18f, UiTheme.Danger, TextAlignment.Left, FontStyle.Bold);

@@ -134,18 +134,20 @@ public static partial class MenuScenes
     private static void BuildMenuButtons(Transform canvas, MainMenu_Manager manager, Transform overlay, out SceneObject settings)
     {
         var column = MenuKit.Card(canvas, "Buttons", new Vector2(420f, 392f), new Vector2(28f, 140f), MenuKit.TopLeft);
-        var play = MenuKit.Button(column.Transform, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(0f, 24f), Icons.Play, 44f, new Vector2(0.5f, 0f));
-        play.Rect.pivot = new Vector2(0.5f, 0f);
+        var play = MenuKit.Button(column.Transform, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(0f, 74f), Icons.Play, 44f, new Vector2(0.5f, 0f));
+        play.Rect.pivot = new Vector2(0.5f);   // the pulse scales it about its middle
         play.onClick.AddListener(manager.Play);
+        // The pulse breathes in from the resting size, so the button never grows past the column
+        // of buttons (and the card) it lines up with.
         var pulse = play.SceneObject.AddComponent<TweenAnimation>();
         pulse.property = TweenProperty.Scale;
-        pulse.endValue = new Vector3(1.04f);
+        pulse.endValue = new Vector3(0.96f);
         pulse.duration = 0.8f;
         pulse.loops = -1;
         pulse.loopType = LoopType.Yoyo;
         pulse.ease = Ease.InOutSine;
 
-        var settingsButton = MenuKit.Button(column.Transform, "Settings", "Settings", UiTheme.Secondary, new Vector2(372f, 72f), new Vector2(0f, 144f), Icons.Restart, 28f, new Vector2(0.5f, 0f));
+        var settingsButton = MenuKit.Button(column.Transform, "Settings", "Settings", UiTheme.Secondary, new Vector2(372f, 72f), new Vector2(0f, 144f), Icons.Gear, 28f, new Vector2(0.5f, 0f));
         settingsButton.Rect.pivot = new Vector2(0.5f, 0f);
         var quit = MenuKit.Button(column.Transform, "Quit", "Quit", UiTheme.Danger, new Vector2(372f, 72f), new Vector2(0f, 232f), Icons.Close, 28f, new Vector2(0.5f, 0f));
         quit.Rect.pivot = new Vector2(0.5f, 0f);
