@@ -17,13 +17,20 @@ public static partial class MenuScenes
     public const string LevelSelectionScene = "Level_Selection";
     public const string GameplayScene = "Env";
 
+    /// <summary>The chime of a new tutorial step, as the gameplay scene names it.</summary>
+    public const string TutorialStepClip = "Tutorial step";
+
+    private static Engine.Audio.AudioClip? tutorialStep;
+
     /// <summary>Adds the menu scenes at the front of the build order: the splash (index 0), the main
-    /// menu (index 1, which the ads manager loads by index) and the level selection.</summary>
+    /// menu (index 1, which the ads manager loads by index) and the level selection; and the sound
+    /// the tutorial in the gameplay scene plays.</summary>
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(SplashScene, new CodeSceneSource(BuildSplash));
         catalog.Add(MainMenuScene, new CodeSceneSource(BuildMainMenu));
         catalog.Add(LevelSelectionScene, new CodeSceneSource(BuildLevelSelection));
+        Assets.Register(TutorialStepClip, tutorialStep ??= MenuKit.Chime(TutorialStepClip, 660f, 1320f));
     }
 
     // ----- splash -----
