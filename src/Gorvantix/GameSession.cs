@@ -22,6 +22,8 @@ internal sealed class GameSession
         GameContent.Configure(loop);
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
         SceneName = options.Scene ?? GameContent.FirstScene;
+        // Which scene is on, in the log: a bug report then says where the player was.
+        loop.SceneLoaded += (scene, _) => Log.Info($"Scene \"{scene.Name}\" opened");
         loop.LoadSceneNow(SceneName);
         if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);
     }

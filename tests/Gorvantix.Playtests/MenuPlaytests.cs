@@ -2,56 +2,125 @@ using System.Numerics;
 
 namespace Gorvantix.Playtests;
 
-/// <summary>The menus played in a real window with xdotool, as a player who has finished the
-/// tutorial clicks through them: splash, the menu's tour, missions, the shop (buying the sheep with
-/// the starting coins), the first level, and back out through Quit.</summary>
+/// <summary>The game played in a real window with xdotool, as a new player meets it on a first
+/// run: the splash, the main menu, Play (the tutorial, played through with the mouse and keys, with
+/// a pause on the way), the tutorial's end, the menu's tour, the missions, the animal shop (buying
+/// the sheep with the starting coins) and the first level. Every step waits for what the game
+/// says it shows (its log) rather than for a fixed time, and a click that lands while a panel is
+/// still moving in is made again until the game answers it.</summary>
 public sealed class MenuPlaytests
 {
-    private static void Click(string window, Vector2 at) => AppProcess.Click(window, at, holdSeconds: "0.05");
+    private static readonly TimeSpan Short = TimeSpan.FromSeconds(10), Load = TimeSpan.FromSeconds(120);
 
-    /// <summary>Waits in xdotool, so the test thread never blocks on its own.</summary>
-    private static void Pause(string seconds) => AppProcess.Xdotool("sleep", seconds);
+    private AppProcess.Running app = null!;
+    private string window = "";
+
+    private void Expect(string shown, TimeSpan timeout, int times = 1) =>
+        Assert.True(app.WaitForOutput(shown, timeout, times), $"The game never said \"{shown}\" ({times}×). It printed:\n{app.Output}");
+
+    /// <summary>Clicks <paramref name="at"/> (window pixels) until the game says <paramref name="answer"/>
+    /// once more than before the first click.</summary>
+    private void ClickUntil(Vector2 at, string answer)
+    {
+        int before = app.OutputCount(answer);
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            // The pointer comes from a step aside, as a hand brings it: a pointer the game has just
+            // let go of is seen where it is only once it moves. The click is held as a person
+            // holds one: the window's events are read between frames, and a press and release
+            // both made while a slow frame draws would read as no click at all.
+            AppProcess.Xdotool("mousemove", "--window", window, Pixel(at.X - 6f), Pixel(at.Y - 4f), "sleep", "0.05");
+            AppProcess.Click(window, at, holdSeconds: "0.15");
+            if (app.WaitForOutput(answer, TimeSpan.FromSeconds(2), before + 1)) return;
+        }
+        Assert.Fail($"Clicking {at} never brought \"{answer}\". The game printed:\n{app.Output}");
+    }
+
+    private static string Pixel(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Holds <paramref name="key"/> (an X key name) for <paramref name="seconds"/> until the
+    /// game says <paramref name="answer"/> once more than before the first press. A press that
+    /// follows another within one slow frame reads as the key held on, so it is made again.</summary>
+    private void Key(string key, string answer, string seconds = "0.1")
+    {
+        int before = app.OutputCount(answer);
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            AppProcess.Xdotool("keydown", key, "sleep", seconds, "keyup", key);
+            if (app.WaitForOutput(answer, TimeSpan.FromSeconds(2), before + 1)) return;
+        }
+        Assert.Fail($"Pressing {key} never brought \"{answer}\". The game printed:\n{app.Output}");
+    }
 
     [Fact]
-    public void Splash_menu_tour_missions_shop_and_level_then_quit()
+    public void A_first_run_from_the_splash_through_the_tutorial_the_tour_and_the_shop_into_the_first_level()
     {
         AppProcess.RequireDisplay();
         using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, "config"));
-        File.WriteAllText(Path.Combine(folder.Path, "config", "preferences.json"), """{ "int": { "IsTutorialDone": 1 } }""");
         // Without ads: the app-open ad at start would cover the menu (its own tests show and close it).
-        var app = AppProcess.Start(folder.Path, "--window", "1280x720", "--no-ads");
-        Assert.True(app.WaitForOutput("Splash ready", TimeSpan.FromSeconds(60)), app.Output);
-        Assert.True(app.WaitForOutput("Main menu ready", TimeSpan.FromSeconds(30)), app.Output);
-        string window = AppProcess.Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
-        Pause("0.5");
+        app = AppProcess.Start(folder.Path, "--window", "1280x720", "--no-ads");
+        Expect("Splash ready", TimeSpan.FromSeconds(60));
+        Expect("Main menu ready", TimeSpan.FromSeconds(30));
+        window = AppProcess.Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
+        AppProcess.Xdotool("windowfocus", "--sync", window);
 
-        Click(window, new(390, 560));                  // the tour's PLAY
-        Pause("0.8");
-        Click(window, new(510, 470));                  // Missions, in the mode panel
-        Assert.True(app.WaitForOutput("Level selection ready", TimeSpan.FromSeconds(20)), app.Output);
-        Pause("0.8");
-
-        AppProcess.Xdotool("windowfocus", window, "keydown", "F12", "sleep", "0.15", "keyup", "F12");   // a screenshot of the level cards
-        Click(window, new(138, 660));                  // Animals
-        Pause("0.8");
-        Click(window, new(408, 214));                  // the next animal: the sheep
-        Pause("0.8");
-        Click(window, new(148, 519));                  // Buy (200 coins)
-        Pause("0.8");
-        Click(window, new(1142, 660));                 // back to the missions
-        Pause("1");
-        Click(window, new(640, 467));                  // Play on level 1
-        Pause("3");                                    // the level is stored and the gameplay scene asked for
-
+        // A first run: Play goes straight into the tutorial.
+        ClickUntil(new(238, 214), "Mode panel open");
+        Expect("Tutorial step 0: Look", Load);
+        Key("F12", "Screenshot saved to");   // the first step's hint card, at the top middle
         var shots = Directory.GetFiles(Path.Combine(folder.Path, "data", "screenshots"), "Gorvantix-*.png");
-        Assert.Single(shots);
+        var card = PngImage.Load(Assert.Single(shots)).Pixel(640, 40);
+        Assert.True(card.R < 90 && card.G < 90 && card.B < 110, $"no hint card at the top of the screen: {card}");
         Assert.False(File.Exists(Path.Combine(AppProcess.AppFolder(), "screenshot000.png")));
-        var prefs = File.ReadAllText(Path.Combine(folder.Path, "config", "preferences.json"));
-        Assert.Contains("\"Activity\": 0", prefs);
-        Assert.Contains("\"UITUTORIALDone\": 1", prefs);
+
+        // Looking round with the mouse, which the game holds while it is played.
+        AppProcess.Xdotool([.. Enumerable.Range(0, 12).SelectMany(_ => new[] { "mousemove_relative", "--", "12", "0", "sleep", "0.03" })]);
+        Expect("Tutorial step 1: Steer", Short);
+        Key("Escape", "Game paused");
+        Key("Escape", "Game resumed");
+        (string Key, string Hold, string Next)[] moves =
+        [
+            ("d", "0.2", "Attack"), ("f", "0.1", "Jump"), ("space", "0.1", "Back"), ("s", "0.3", "Forward"),
+            ("w", "0.3", "Right"), ("d", "0.3", "Left"), ("a", "0.3", "Sprint"), ("Shift_L", "0.5", "Car"),
+        ];
+        for (int step = 1; step <= moves.Length; step++)
+        {
+            var (key, hold, next) = moves[step - 1];
+            Key(key, $"Tutorial step {step} done", hold);
+            Expect($"Tutorial step {step + 1}: {next}", Short);
+        }
+        // The car's button (and its key) work once the goat, placed beside the car, is seen in its reach.
+        Key("i", "Tutorial step 9 done");
+        Expect("Tutorial steps done", Short);
+        ClickUntil(new(640, 517), "Tutorial done");   // Finish, on the end panel
+
+        // Back in the menu, the tour points at Play; Missions lead to the level selection and its tour.
+        Expect("Main menu ready", Load, times: 2);
+        Expect("Menu tour shown", Short);
+        ClickUntil(new(390, 560), "Mode panel open");
+        ClickUntil(new(510, 470), "Story mode chosen");
+        Expect("Level selection ready", TimeSpan.FromSeconds(30));
+        Expect("Level selection tour shown", Short);
+
+        // The shop: the sheep for the 200 coins every player starts with.
+        ClickUntil(new(138, 660), "Animal shop open");
+        ClickUntil(new(408, 214), "Shop: the Sheep, 200 coins");
+        ClickUntil(new(148, 519), "Shop: bought the Sheep for 200 coins, 0 left");
+        ClickUntil(new(1142, 660), "Back to the missions");
+
+        // The first level: "Env" again, this time with the story's first activity and no tutorial.
+        ClickUntil(new(640, 467), "Level 1 chosen");
+        Expect("Scene \"Env\" opened", Load, times: 2);
+        AppProcess.Xdotool("windowfocus", "--sync", window);
+        Key("Escape", "Game paused");   // the level's HUD is up and running
+        Assert.Equal(1, app.OutputCount("Tutorial step 0: Look"));
+
         AppProcess.Xdotool("windowclose", window);
         var result = app.Finish();
         Assert.DoesNotContain("stopped because of an error", result.Errors);
+        Assert.DoesNotContain("[error]", result.Output);
+        var prefs = File.ReadAllText(Path.Combine(folder.Path, "config", "preferences.json"));
+        foreach (var stored in new[] { "\"IsTutorialDone\": 1", "\"UITUTORIALDone\": 1", "\"Mode\": 0", "\"Activity\": 0", "\"COINS\": 0", "\"ItemData1\": 1" })
+            Assert.Contains(stored, prefs);
     }
 }

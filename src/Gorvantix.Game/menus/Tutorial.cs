@@ -83,6 +83,7 @@ public sealed class Tutorial : Behaviour
 
     private void Advance(float delay)
     {
+        Log.Info($"Tutorial step {currenttutorialtask} done");
         isTaskIncremented = true;
         Invoke(nameof(IncrementTutorial), delay);
     }
@@ -110,6 +111,7 @@ public sealed class Tutorial : Behaviour
     /// stops counting (a second press before then does nothing).</summary>
     public void LateIncrement()
     {
+        Log.Info($"Tutorial step {currenttutorialtask} done");
         RestartFade();
         Invoke(nameof(IncrementTutorial), currenttutorialtask < FirstLateStep ? EarlyButtonDelay : LateButtonDelay);
         if (currenttutorialtask >= 0 && currenttutorialtask < TutorialTasks.Length) TutorialTasks[currenttutorialtask]?.RemoveListener();
