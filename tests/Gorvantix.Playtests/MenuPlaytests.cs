@@ -18,39 +18,37 @@ public sealed class MenuPlaytests
     private void Expect(string shown, TimeSpan timeout, int times = 1) =>
         Assert.True(app.WaitForOutput(shown, timeout, times), $"The game never said \"{shown}\" ({times}×). It printed:\n{app.Output}");
 
-    /// <summary>Clicks <paramref name="at"/> (window pixels) until the game says <paramref name="answer"/>
-    /// once more than before the first click.</summary>
-    private void ClickUntil(Vector2 at, string answer)
+    /// <summary>Does <paramref name="act"/> until the game says <paramref name="answer"/> once more
+    /// than before the first try, waiting up to 2 s after each (the game answers within a frame).</summary>
+    private void Until(Action act, string answer, string what)
     {
         int before = app.OutputCount(answer);
         for (int attempt = 0; attempt < 5; attempt++)
         {
-            // The pointer comes from a step aside, as a hand brings it: a pointer the game has just
-            // let go of is seen where it is only once it moves. The click is held as a person
-            // holds one: the window's events are read between frames, and a press and release
-            // both made while a slow frame draws would read as no click at all.
-            AppProcess.Xdotool("mousemove", "--window", window, Pixel(at.X - 6f), Pixel(at.Y - 4f), "sleep", "0.05");
-            AppProcess.Click(window, at, holdSeconds: "0.15");
+            act();
             if (app.WaitForOutput(answer, TimeSpan.FromSeconds(2), before + 1)) return;
         }
-        Assert.Fail($"Clicking {at} never brought \"{answer}\". The game printed:\n{app.Output}");
+        Assert.Fail($"{what} never brought \"{answer}\". The game printed:\n{app.Output}");
     }
 
-    private static string Pixel(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Clicks <paramref name="at"/> (window pixels) until the game says <paramref name="answer"/>:
+    /// a click may land while a panel still moves in. The pointer comes from a step aside, as a hand
+    /// brings it (a pointer the game has just let go of is seen where it is only once it moves), and
+    /// the click is held as a person holds one (the window's events are read between frames, and a
+    /// press and release both made while a slow frame draws read as no click at all).</summary>
+    private void ClickUntil(Vector2 at, string answer) => Until(() =>
+    {
+        AppProcess.Xdotool("mousemove", "--window", window, Pixel(at.X - 6f), Pixel(at.Y - 4f), "sleep", "0.05");
+        AppProcess.Click(window, at, holdSeconds: "0.15");
+    }, answer, $"Clicking {at}");
 
     /// <summary>Holds <paramref name="key"/> (an X key name) for <paramref name="seconds"/> until the
-    /// game says <paramref name="answer"/> once more than before the first press. A press that
-    /// follows another within one slow frame reads as the key held on, so it is made again.</summary>
-    private void Key(string key, string answer, string seconds = "0.1")
-    {
-        int before = app.OutputCount(answer);
-        for (int attempt = 0; attempt < 5; attempt++)
-        {
-            AppProcess.Xdotool("keydown", key, "sleep", seconds, "keyup", key);
-            if (app.WaitForOutput(answer, TimeSpan.FromSeconds(2), before + 1)) return;
-        }
-        Assert.Fail($"Pressing {key} never brought \"{answer}\". The game printed:\n{app.Output}");
-    }
+    /// game says <paramref name="answer"/>: a press that follows another within one slow frame reads
+    /// as the key held on, and the car's key only works once the goat is seen in the car's reach.</summary>
+    private void Key(string key, string answer, string seconds = "0.1") =>
+        Until(() => AppProcess.Xdotool("keydown", key, "sleep", seconds, "keyup", key), answer, $"Pressing {key}");
+
+    private static string Pixel(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void A_first_run_from_the_splash_through_the_tutorial_the_tour_and_the_shop_into_the_first_level()
@@ -89,7 +87,6 @@ public sealed class MenuPlaytests
             Key(key, $"Tutorial step {step} done", hold);
             Expect($"Tutorial step {step + 1}: {next}", Short);
         }
-        // The car's button (and its key) work once the goat, placed beside the car, is seen in its reach.
         Key("i", "Tutorial step 9 done");
         Expect("Tutorial steps done", Short);
         ClickUntil(new(640, 517), "Tutorial done");   // Finish, on the end panel
