@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
 using Gorvantix.Game.Content;
 
 namespace Gorvantix;
@@ -21,7 +22,14 @@ internal sealed class GameSession
         Loop = loop;
         GameContent.Configure(loop);
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
-        SceneName = options.Scene ?? GameContent.FirstScene;
+        if (options.Level is int level)
+        {
+            // As the menus start a story level: story mode, then the level chosen in the list.
+            PreferenceStore.SetInt("Mode", 0);
+            PreferenceStore.SetInt("Activity", level);
+            PreferenceStore.SetInt("Level", level);
+        }
+        SceneName = options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
         // Which scene is on, in the log: a bug report then says where the player was.
         loop.SceneLoaded += (scene, _) => Log.Info($"Scene \"{scene.Name}\" opened");
         loop.LoadSceneNow(SceneName);

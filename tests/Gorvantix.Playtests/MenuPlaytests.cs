@@ -5,9 +5,9 @@ namespace Gorvantix.Playtests;
 /// <summary>The game played in a real window with xdotool, as a new player meets it on a first
 /// run: the splash, the main menu, Play (the tutorial, played through with the mouse and keys, with
 /// a pause on the way), the tutorial's end, the menu's tour, the missions, the animal shop (buying
-/// the sheep with the starting coins) and the first level. Every step waits for what the game
-/// says it shows (its log) rather than for a fixed time, and a click that lands while a panel is
-/// still moving in is made again until the game answers it.</summary>
+/// the sheep with the starting coins) and the first level's mission. Every step waits for what the
+/// game says it shows (its log) rather than for a fixed time, and a click that lands while a panel
+/// is still moving in is made again until the game answers it.</summary>
 public sealed class MenuPlaytests
 {
     private static readonly TimeSpan Short = TimeSpan.FromSeconds(10), Load = TimeSpan.FromSeconds(120);
@@ -105,9 +105,10 @@ public sealed class MenuPlaytests
         ClickUntil(new(148, 519), "Shop: bought the Sheep for 200 coins, 0 left");
         ClickUntil(new(1142, 660), "Back to the missions");
 
-        // The first level: "Env" again, this time with the story's first activity and no tutorial.
+        // The first level: "Env" again, this time with the story's first mission and no tutorial.
         ClickUntil(new(640, 467), "Level 1 chosen");
         Expect("Scene \"Env\" opened", Load, times: 2);
+        Expect("Task: Follow the markers to the market", Short);
         AppProcess.Xdotool("windowfocus", "--sync", window);
         Key("Escape", "Game paused");   // the level's HUD is up and running
         Assert.Equal(1, app.OutputCount("Tutorial step 0: Look"));

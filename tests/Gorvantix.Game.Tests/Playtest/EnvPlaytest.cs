@@ -15,12 +15,19 @@ namespace Gorvantix.Game.Tests.Playtest;
 public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
+    private readonly TempDataFolders folders = new();
 
-    public EnvPlaytest() => env = new EnvSession(Host);
+    public EnvPlaytest()
+    {
+        // Free roaming, as after the tutorial: the story levels leave the town to the goat.
+        Gorvantix.Engine.Platform.PreferenceStore.SetInt("Mode", 1);
+        Gorvantix.Engine.Platform.PreferenceStore.SetInt("IsTutorialDone", 1);
+        env = new EnvSession(Host);
+    }
 
     protected override void Dispose(bool disposing)
     {
-        env.Dispose();
+        folders.Dispose();
         base.Dispose(disposing);
     }
 

@@ -11,17 +11,12 @@ namespace Gorvantix.Game.Tests.Playtest;
 
 /// <summary>The gameplay scene "Env" loaded headless, with what a playtest reads of it and the
 /// ways it plays: keys and the gamepad stick only (through the named axes and buttons), plus the
-/// scene's own operation to put the player on a marker. Time runs in fixed 1/60 s frames. The
-/// preferences start empty in a folder of the session's own (the player's are never read), with
-/// the first-run tutorial done unless <paramref name="tutorialDone"/> says otherwise.</summary>
-internal sealed class EnvSession : IDisposable
+/// scene's own operation to put the player on a marker. Time runs in fixed 1/60 s frames.</summary>
+internal sealed class EnvSession
 {
-    private readonly TempDataFolders folders = new();
-
-    public EnvSession(HeadlessHost host, bool tutorialDone = true)
+    public EnvSession(HeadlessHost host)
     {
         Host = host;
-        if (tutorialDone) Gorvantix.Engine.Platform.PreferenceStore.SetInt("IsTutorialDone", 1);
         // Pedestrians choose their ways at random: the same seed plays the same session.
         GameRandom.Seed(12);
         GameContent.Configure(host.Loop);
@@ -34,8 +29,6 @@ internal sealed class EnvSession : IDisposable
         Locomotion = Player.GetComponent<CharacterController>()!;
         Animator = Player.GetComponent<Animator>()!;
     }
-
-    public void Dispose() => folders.Dispose();
 
     public HeadlessHost Host { get; }
     public CityGenerator City { get; }
