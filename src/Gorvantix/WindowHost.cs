@@ -12,9 +12,6 @@ namespace Gorvantix;
 /// the cursor, F12 screenshots, the F3 performance overlay, and the windowed benchmark (uncapped).</summary>
 internal static class WindowHost
 {
-    /// <summary>Frames per second while the window is in the background, and while it is minimised.</summary>
-    private const int BackgroundFrameRate = 15, HiddenFrameRate = 5;
-
     /// <summary>How often, in seconds, the window's events are read while a frame waits for its
     /// time: presses and releases shorter than a frame land between two of these.</summary>
     private const double EventPollInterval = 0.002;
@@ -46,7 +43,7 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
             WindowIcon.Apply();
-            var window = new WindowState(options.Fullscreen || display.Fullscreen);
+            var window = new WindowState(options.Fullscreen || display.Fullscreen, display);
             window.Open(width, height);
             var audio = NativeHooks.WithoutNativeStderr(RaylibAudioBackend.TryOpen);
             if (audio is not null) AudioDevice.Use(audio);
@@ -84,11 +81,7 @@ internal static class WindowHost
         {
             bool minimised = Raylib.IsWindowMinimized();
             Application.SetFocused(Raylib.IsWindowFocused() && !minimised);
-            int cap = benchmark ? 0
-                : minimised ? HiddenFrameRate
-                : !Application.IsFocused ? BackgroundFrameRate
-                : Time.TargetFrameRate > 0 ? Math.Min(Time.TargetFrameRate, SettingsStore.Current.Display.FramesPerSecond(window.RefreshRate))
-                : SettingsStore.Current.Display.FramesPerSecond(window.RefreshRate);
+            int cap = WindowPolicy.FrameCap(benchmark, minimised, Application.IsFocused, Time.TargetFrameRate, SettingsStore.Current.Display, window.RefreshRate);
 
             double simulation = session.Simulate(frame);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -171,9 +164,10 @@ internal static class WindowHost
 
     /// <summary>The window's size, full screen and vertical sync, following the display settings,
     /// and the cursor, following what the game asks for.</summary>
-    private sealed class WindowState(bool fullscreen)
+    private sealed class WindowState(bool fullscreen, DisplaySettings applied)
     {
         private bool fullscreen = fullscreen;
+        private DisplaySettings applied = applied;
         private bool cursorHidden;
 
         /// <summary>The refresh rate the display reports, 0 when it reports none.</summary>
@@ -185,17 +179,20 @@ internal static class WindowHost
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
         }
 
-        /// <summary>Applies changed display settings at once.</summary>
+        /// <summary>Applies the display settings that changed, at once.</summary>
         public void Follow(GameSettings settings)
         {
             var d = settings.Display;
-            if (d.Fullscreen != fullscreen)
+            var (fullscreenChanged, sizeChanged, vsyncChanged) = WindowPolicy.Changes(applied, d);
+            applied = d;
+            if (fullscreenChanged && d.Fullscreen != fullscreen)
             {
                 fullscreen = d.Fullscreen;
                 Raylib.ToggleBorderlessWindowed();
                 if (!fullscreen) Resize(d.Width, d.Height);
             }
-            else if (!fullscreen && (d.Width, d.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Resize(d.Width, d.Height);
+            else if (sizeChanged && !fullscreen) Resize(d.Width, d.Height);
+            if (!vsyncChanged) return;
             if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }

@@ -204,4 +204,17 @@ public sealed class DesktopTests
         var log = File.ReadAllText(Path.Combine(folder.Path, "data", "Gorvantix.log"));
         Assert.Contains($"· window {image.Width}x{image.Height} ·", log);
     }
+
+    [Fact]
+    public void A_window_larger_than_the_screen_is_made_to_fit_it()
+    {
+        AppProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = Path.Combine(folder.Path, "shot.png");
+        var result = AppProcess.Run(folder.Path, "--scene", "Sandbox", "--window", "9000x7000", "--screenshot", shot, "--after", "0.5");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var image = PngImage.Load(shot);
+        Assert.True(image.Width < 9000 && image.Height < 7000, $"{image.Width}x{image.Height}");
+        Assert.Contains("The window of 9000x7000 is larger than the screen", result.Output);
+    }
 }

@@ -22,6 +22,24 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
+    /// <summary>A gamepad button as most pads print it: face buttons by letter, "LB", "Start", "D-pad up".</summary>
+    public static string Pad(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftStick => "L stick",
+        GamepadButton.RightStick => "R stick",
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
+        _ => button.ToString(),
+    };
+
     /// <summary>As written in a sentence or a settings list: "Space", "Left Shift", "Up", "7".</summary>
     public static string Long(Key key) => key switch
     {

@@ -7,10 +7,11 @@ using Gorvantix.Engine.UI;
 
 /// <summary>The settings screen of the main menu and the pause menu: display, sound, controls and
 /// keys on four pages. Every change is saved and applied at once (<see cref="SettingsStore.Apply"/>).
-/// A key button waits for the next key (Escape cancels) and warns when that key already works
-/// another action; "Reset keys" brings the defaults back. Esc (or a gamepad's B or Start) goes
-/// back: it cancels a key being waited for, else it closes the screen. Runs on real time, so it
-/// works paused.</summary>
+/// A key button waits for the next key, a pad button for the next gamepad button (Escape or Start
+/// cancels either), and the screen warns when that key or button already works another action;
+/// "Reset keys" brings the defaults back, keys and buttons. Esc (or a gamepad's B or Start) goes
+/// back: it cancels a key or button being waited for, else it closes the screen. Runs on real
+/// time, so it works paused.</summary>
 public sealed class SettingsScreen : Behaviour
 {
     private enum Page { Display, Sound, Controls, Keys }
@@ -20,13 +21,17 @@ public sealed class SettingsScreen : Behaviour
     private readonly List<(Button Tab, Page Page)> tabs = [];
     private TextLabel? warning;
     private ControlAction? capturing;
+    private bool capturingPad;
     private TextLabel? capturingLabel;
     private Page shown = Page.Display;
     private int captureFrame;
     private int backFrame = -1;
 
-    /// <summary>The action a key button is waiting for a key for, or null.</summary>
+    /// <summary>The action a key or pad button is waiting for a key or gamepad button for, or null.</summary>
     public string? Capturing => capturing?.Name;
+
+    /// <summary>The warning line under the keys: what a new key or button also works, or what happened.</summary>
+    public string Warning => warning?.text ?? "";
 
     /// <summary>Esc (or the gamepad's back) was used up by this screen in this frame, so whatever
     /// lies under it does not take the same press as its own.</summary>
@@ -38,23 +43,35 @@ public sealed class SettingsScreen : Behaviour
         Refresh();
     }
 
-    protected override void OnDisable() => capturing = null;
+    protected override void OnDisable() => StopCapture();
 
     protected override void Update()
     {
-        bool back = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Start);
         if (capturing is null)
         {
-            if (back) GoBack();
+            if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Start)) GoBack();
             return;
         }
-        // The key that pressed the button (Enter) is not the new key.
+        // The key or button that pressed the button (Enter, A) is not the new one.
         if (Time.FrameCount == captureFrame) return;
+        // B is a button like any other while a pad button waits: only Start backs out then.
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start) || (!capturingPad && Input.GetGamepadButtonDown(GamepadButton.East));
         if (back)
         {
-            capturing = null;
+            StopCapture();
             backFrame = Time.FrameCount;
+            if (warning is not null) warning.text = "";
             Refresh();
+            return;
+        }
+        if (capturingPad)
+        {
+            foreach (var button in Enum.GetValues<GamepadButton>())
+            {
+                if (!Input.GetGamepadButtonDown(button) || Array.IndexOf(ControlActions.ReservedButtons, button) >= 0) continue;
+                Bind(capturing, button);
+                return;
+            }
             return;
         }
         foreach (var key in Enum.GetValues<Key>())
@@ -65,6 +82,27 @@ public sealed class SettingsScreen : Behaviour
         }
     }
 
+    /// <summary>Waits for the next key (or, with <paramref name="pad"/>, gamepad button) for
+    /// <paramref name="action"/>; the menu's own keys stop moving the focus meanwhile.</summary>
+    private void StartCapture(ControlAction action, bool pad, TextLabel label)
+    {
+        capturing = action;
+        capturingPad = pad;
+        capturingLabel = label;
+        captureFrame = Time.FrameCount;
+        UiSystem.Current.NavigationHeld = true;
+        label.text = pad ? "press…" : "press a key…";
+        if (warning is not null) warning.text = pad ? "Press the new gamepad button, or Start to keep the old one." : "Press the new key, or Escape to keep the old one.";
+        Refresh();
+    }
+
+    private void StopCapture()
+    {
+        if (capturing is null) return;
+        capturing = null;
+        UiSystem.Current.NavigationHeld = false;
+    }
+
     /// <summary>Binds <paramref name="key"/> alone to <paramref name="action"/>, saying which other
     /// actions it also works.</summary>
     public void Bind(ControlAction action, Key key)
@@ -73,8 +111,25 @@ public sealed class SettingsScreen : Behaviour
         var others = ControlActions.OthersUsing(settings.BuildBindings(), key, except: action.Name);
         var keys = new Dictionary<string, Key[]>(settings.Controls.Keys) { [action.Name] = [key] };
         SettingsStore.Apply(settings with { Controls = settings.Controls with { Keys = keys } });
-        capturing = null;
-        if (warning is not null) warning.text = others.Count == 0 ? "" : $"{KeyNames.Long(key)} also works {string.Join(", ", others.Select(Describe))}.";
+        Bound(KeyNames.Long(key), others);
+    }
+
+    /// <summary>Binds gamepad <paramref name="button"/> alone to the button action
+    /// <paramref name="action"/>, saying which other actions it also works.</summary>
+    public void Bind(ControlAction action, GamepadButton button)
+    {
+        if (!action.IsButton) throw new ArgumentException($"{action.Name} follows a stick, not a button", nameof(action));
+        var settings = SettingsStore.Current;
+        var others = ControlActions.OthersUsing(settings.BuildBindings(), button, except: action.Name);
+        var buttons = new Dictionary<string, GamepadButton[]>(settings.Controls.GamepadButtons) { [action.Name] = [button] };
+        SettingsStore.Apply(settings with { Controls = settings.Controls with { GamepadButtons = buttons } });
+        Bound(KeyNames.Pad(button), others);
+    }
+
+    private void Bound(string what, IReadOnlyList<string> others)
+    {
+        StopCapture();
+        if (warning is not null) warning.text = others.Count == 0 ? "" : $"{what} also works {string.Join(", ", others.Select(Describe))}.";
         Refresh();
     }
 
@@ -90,7 +145,8 @@ public sealed class SettingsScreen : Behaviour
     {
         var settings = SettingsStore.Current;
         SettingsStore.Apply(settings with { Controls = settings.Controls with { Keys = new Dictionary<string, Key[]>(), GamepadButtons = new Dictionary<string, GamepadButton[]>() } });
-        if (warning is not null) warning.text = "Keys are back to the defaults.";
+        StopCapture();
+        if (warning is not null) warning.text = "Keys and buttons are back to the defaults.";
         Refresh();
     }
 
@@ -149,6 +205,7 @@ public sealed class SettingsScreen : Behaviour
             var tab = UiBuilder.Button(card.Transform, tabNames[i] + " tab", tabNames[i], UiTheme.Secondary, null, 22f);
             tab.Rect.Place(Vector2.Zero, new Vector2(tabWidth, 52f), new Vector2(36f + i * (tabWidth + tabGap), 90f));
             tab.onClick.AddListener(() => screen.Show(page));
+            tab.focusFirst = i == 0;
             screen.tabs.Add((tab, page));
             var root = UiBuilder.Group(card.Transform, tabNames[i]);
             root.Stretch(36f, 166f, 36f, 30f);
@@ -282,31 +339,48 @@ public sealed class SettingsScreen : Behaviour
             var action = actions[i];
             var slot = UiBuilder.Panel(page, action.Name, UiTheme.PanelShade, 12f, shadow: false);
             int column = i % 2, line = i / 2;
-            slot.Rect.Place(Vector2.Zero, new Vector2(408f, 50f), new Vector2(column * 420f, line * 58f));
-            UiBuilder.Label(slot.Transform, "Action", Capitalised(Describe(action.Name)), 20f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(16f, 2f, 190f, 2f);
-            var button = UiBuilder.Button(slot.Transform, "Key", "", UiTheme.Secondary, null, 19f);
-            button.Rect.Place(new Vector2(1f, 0.5f), new Vector2(176f, 40f), new Vector2(-6f, 0f), new Vector2(1f, 0.5f));
-            var text = button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
-            text.shrinkToFit = true;
-            button.onClick.AddListener(() =>
-            {
-                capturing = action;
-                capturingLabel = text;
-                captureFrame = Time.FrameCount;
-                text.text = "press a key…";
-                if (warning is not null) warning.text = "Press the new key, or Escape to keep the old one.";
-            });
+            slot.Rect.Place(Vector2.Zero, new Vector2(408f, 44f), new Vector2(column * 420f, line * 50f));
+            UiBuilder.Label(slot.Transform, "Action", Capitalised(Describe(action.Name)), 19f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(14f, 2f, 250f, 2f);
+            var key = BindingButton(slot.Transform, "Key", 150f, -100f, UiTheme.Secondary);
+            key.Button.onClick.AddListener(() => StartCapture(action, pad: false, key.Text));
             refreshers.Add(() =>
             {
-                if (ReferenceEquals(capturingLabel, text) && capturing is not null) return;
+                if (ReferenceEquals(capturingLabel, key.Text) && capturing is not null) return;
                 var keys = action.KeysIn(SettingsStore.Current.BuildBindings());
-                text.text = keys.Length == 0 ? "none" : string.Join(" / ", keys.Select(KeyNames.Long));
+                key.Text.text = keys.Length == 0 ? "none" : string.Join(" / ", keys.Select(KeyNames.Long));
+            });
+            if (!action.IsButton)
+            {
+                // Directions follow the left stick; only their keys are rebound.
+                UiBuilder.Label(slot.Transform, "Pad", "stick", 17f, UiTheme.InkSoft, TextAlignment.Center, FontStyle.Bold)
+                    .Rect.Place(new Vector2(1f, 0.5f), new Vector2(88f, 36f), new Vector2(-6f, 0f), new Vector2(1f, 0.5f));
+                continue;
+            }
+            var pad = BindingButton(slot.Transform, "Pad", 88f, -6f, UiTheme.Accent);
+            pad.Button.onClick.AddListener(() => StartCapture(action, pad: true, pad.Text));
+            refreshers.Add(() =>
+            {
+                if (ReferenceEquals(capturingLabel, pad.Text) && capturing is not null) return;
+                var buttons = action.ButtonsIn(SettingsStore.Current.BuildBindings());
+                pad.Text.text = buttons.Length == 0 ? "none" : string.Join(" / ", buttons.Select(KeyNames.Pad));
             });
         }
         warning = UiBuilder.Label(page, "Warning", "", 18f, UiTheme.Danger, TextAlignment.Left, FontStyle.Bold);
-        warning.Rect.Place(new Vector2(0f, 1f), new Vector2(560f, 40f), new Vector2(0f, 0f), new Vector2(0f, 1f));
-        var reset = UiBuilder.Button(page, "Reset keys", "Reset keys", UiTheme.Accent, Icons.Restart, 20f);
-        reset.Rect.Place(Vector2.One, new Vector2(220f, 48f), Vector2.Zero, Vector2.One);
+        warning.Rect.Place(new Vector2(0f, 1f), new Vector2(590f, 44f), Vector2.Zero, new Vector2(0f, 1f));
+        warning.shrinkToFit = true;
+        var reset = UiBuilder.Button(page, "Reset keys", "Reset keys", UiTheme.Accent, Icons.Restart, 19f);
+        reset.Rect.Place(Vector2.One, new Vector2(210f, 44f), Vector2.Zero, Vector2.One);
         reset.onClick.AddListener(ResetKeys);
+    }
+
+    /// <summary>A button of a key slot that shows a binding, <paramref name="width"/> wide, its right
+    /// edge <paramref name="right"/> from the slot's.</summary>
+    private static (Button Button, TextLabel Text) BindingButton(Transform slot, string name, float width, float right, Color colour)
+    {
+        var button = UiBuilder.Button(slot, name, "", colour, null, 18f);
+        button.Rect.Place(new Vector2(1f, 0.5f), new Vector2(width, 36f), new Vector2(right, 0f), new Vector2(1f, 0.5f));
+        var text = button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
+        text.shrinkToFit = true;
+        return (button, text);
     }
 }

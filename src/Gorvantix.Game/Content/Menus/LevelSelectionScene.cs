@@ -130,6 +130,7 @@ public static partial class MenuScenes
             var play = MenuKit.Button(panel.Transform, "Play", "Play", UiTheme.Primary, new Vector2(200f, 62f), new Vector2(0f, -18f), Icons.Play, 26f, new Vector2(0.5f, 1f));
             play.Rect.pivot = new Vector2(0.5f, 1f);
             play.interactable = false;
+            play.focusFirst = true;   // the focus starts on the leftmost level in view
             play.onClick.AddListener(() => list.Select_Level(level));
             lockOverlay.Transform.SetSiblingIndex(panel.Transform.ChildCount - 1);
             lockOverlay.Transform.SetSiblingIndex(1);
@@ -224,12 +225,14 @@ public static partial class MenuScenes
         var buy = MenuKit.Button(card.Transform, "Buy", "Buy", UiTheme.Primary, new Vector2(180f, 70f), new Vector2(-95f, 374f), Icons.Coin, 28f, new Vector2(0.5f, 0f));
         buy.Rect.pivot = new Vector2(0.5f, 0f);
         buy.onClick.AddListener(selection.Purchase_Current_Item);
+        buy.focusFirst = true;
         var video = MenuKit.Button(card.Transform, "Buy with video", "Video", UiTheme.Success, new Vector2(180f, 70f), new Vector2(95f, 374f), Icons.Play, 28f, new Vector2(0.5f, 0f));
         video.Rect.pivot = new Vector2(0.5f, 0f);
         video.onClick.AddListener(selection.OnWatchVideoBtnClick);
         var select = MenuKit.Button(card.Transform, "Select", "Select", UiTheme.Success, new Vector2(372f, 76f), new Vector2(0f, 374f), Icons.Check, 30f, new Vector2(0.5f, 0f));
         select.Rect.pivot = new Vector2(0.5f, 0f);
         select.onClick.AddListener(selection.SelectItem);
+        select.focusFirst = true;
         select.onClick.AddListener(page.SceneObject.GetComponent<ShopBack>()!.AfterSelect);
         selection.purchaseBtn = buy.SceneObject;
         selection.purchaseBtnWithVideo = video.SceneObject;

@@ -144,6 +144,7 @@ public static partial class MenuScenes
         var play = MenuKit.Button(column.Transform, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(0f, 74f), Icons.Play, 44f, new Vector2(0.5f, 0f));
         play.Rect.pivot = new Vector2(0.5f);   // the pulse scales it about its middle
         play.onClick.AddListener(manager.Play);
+        play.focusFirst = true;
         // The pulse breathes in from the resting size, so the button never grows past the column
         // of buttons (and the card) it lines up with.
         var pulse = play.SceneObject.AddComponent<TweenAnimation>();
@@ -197,6 +198,7 @@ public static partial class MenuScenes
         var storyButton = MenuKit.Button(story.Transform, "Story mode", "Missions", UiTheme.Primary, new Vector2(260f, 70f), new Vector2(0f, -22f), Icons.Star, 28f, new Vector2(0.5f, 1f));
         storyButton.Rect.pivot = new Vector2(0.5f, 1f);
         storyButton.onClick.AddListener(manager.Story_Mode);
+        storyButton.focusFirst = true;
 
         var free = MenuKit.Card(card, "Free card", new Vector2(320f, 260f), new Vector2(400f, 110f), MenuKit.TopLeft, UiTheme.PanelShade);
         free.shadowBlur = 0f;
@@ -211,7 +213,12 @@ public static partial class MenuScenes
         var locked = UiBuilder.Panel(freeButton.Transform, "Lock", new Color(0.17f, 0.18f, 0.3f, 0.55f), UiTheme.ButtonRadius, shadow: false);
         locked.Rect.Stretch();
         locked.raycastTarget = false;
-        UiBuilder.Icon(locked.Transform, "Icon", Icons.Lock, Color.White, 30f).Rect.Place(new Vector2(1f, 0.5f), new Vector2(30f), new Vector2(-14f, 0f), new Vector2(1f, 0.5f));
+        // The padlock sits on a round badge over the button's corner, clear of its label.
+        var badge = UiBuilder.Panel(locked.Transform, "Badge", UiTheme.Ink, 0f, shadow: false);
+        badge.shape = ImageShape.Ellipse;
+        badge.raycastTarget = false;
+        badge.Rect.Place(new Vector2(1f, 0f), new Vector2(40f), new Vector2(12f, -12f), new Vector2(1f, 0f));
+        UiBuilder.Icon(badge.Transform, "Icon", Icons.Lock, Color.White, 22f).Rect.Place(new Vector2(0.5f), new Vector2(22f), Vector2.Zero);
         locked.Transform.SetSiblingIndex(0);
         manager.Free_Mode_Btn = freeButton;
     }
@@ -228,6 +235,7 @@ public static partial class MenuScenes
         var noVideo = MenuKit.Toast(overlay, "No Video", "No video right now: try again later", UiTheme.Ink);
         var watch = MenuKit.Button(card, "Watch", "Watch video", UiTheme.Success, new Vector2(280f, 70f), new Vector2(0f, -26f), Icons.Play, 26f, new Vector2(0.5f, 1f));
         watch.Rect.pivot = new Vector2(0.5f, 1f);
+        watch.focusFirst = true;
         watch.onClick.AddListener(() =>
         {
             if (MenuAds.RewardReady) MenuAds.ShowReward(_ => handler.WatchCoinsReward());
@@ -247,6 +255,7 @@ public static partial class MenuScenes
         text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 74f), new Vector2(0.5f, 0f));
         var play = MenuKit.Button(canvas, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(-250f, 200f), Icons.Play, 44f);
         play.onClick.AddListener(manager.Play);
+        play.focusFirst = true;
         var arrow = UiBuilder.Icon(canvas, "Pointer", Icons.Arrow, UiTheme.Gold, 80f);
         arrow.Rect.Place(new Vector2(0.5f), new Vector2(80f), new Vector2(-500f, 200f));
         var nudge = arrow.SceneObject.AddComponent<TweenAnimation>();
