@@ -48,6 +48,34 @@ public sealed class MenuPlaytests
     private void Key(string key, string answer, string seconds = "0.1") =>
         Until(() => AppProcess.Xdotool("keydown", key, "sleep", seconds, "keyup", key), answer, $"Pressing {key}");
 
+    /// <summary>F12, then whether the screenshot it saved (named in the game's log) shows
+    /// <paramref name="what"/> at <paramref name="at"/> (window pixels); a screenshot that does not
+    /// is kept in the temporary folder for a look.</summary>
+    private void AssertShows(string what, (int X, int Y) at, Func<(byte R, byte G, byte B), bool> looks)
+    {
+        const string saved = "Screenshot saved to ";
+        string path = "";
+        var pixel = default((byte, byte, byte));
+        // A panel or banner may still be moving in: a few looks, half a second apart.
+        for (int look = 0; look < 4; look++)
+        {
+            if (look > 0) AppProcess.Xdotool("sleep", "0.5");
+            Key("F12", saved);
+            var line = app.Output.Split('\n').Last(l => l.Contains(saved, StringComparison.Ordinal));
+            path = line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..].Trim();
+            pixel = PngImage.Load(path).Pixel(at.X, at.Y);
+            if (looks(pixel)) return;
+        }
+        var kept = Path.Combine(Path.GetTempPath(), "gorvantix-playtest-" + Path.GetFileName(path));
+        File.Copy(path, kept, overwrite: true);
+        Assert.Fail($"No {what} at {at}: {pixel}; the screenshot is kept as {kept}");
+    }
+
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 100 and < 190 && p.B < 90;
+    private static bool Dark((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 90;
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 150 && p.R < 130 && p.B < 130;
+    private static bool Light((byte R, byte G, byte B) p) => p.R > 235 && p.G > 230 && p.B > 215;
+
     private static string Pixel(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
@@ -61,14 +89,12 @@ public sealed class MenuPlaytests
         Expect("Main menu ready", TimeSpan.FromSeconds(30));
         window = AppProcess.Xdotool("search", "--sync", "--name", "^Gorvantix$").Split('\n')[0].Trim();
         AppProcess.Xdotool("windowfocus", "--sync", window);
+        AssertShows("PLAY button", (400, 240), Orange);
 
         // A first run: Play goes straight into the tutorial.
         ClickUntil(new(238, 214), "Mode panel open");
         Expect("Tutorial step 0: Look", Load);
-        Key("F12", "Screenshot saved to");   // the first step's hint card, at the top middle
-        var shots = Directory.GetFiles(Path.Combine(folder.Path, "data", "screenshots"), "Gorvantix-*.png");
-        var card = PngImage.Load(Assert.Single(shots)).Pixel(640, 40);
-        Assert.True(card.R < 90 && card.G < 90 && card.B < 110, $"no hint card at the top of the screen: {card}");
+        AssertShows("first step's hint card", (640, 40), p => p.R < 90 && p.G < 90 && p.B < 110);
         Assert.False(File.Exists(Path.Combine(AppProcess.AppFolder(), "screenshot000.png")));
 
         // Looking round with the mouse, which the game holds while it is played.
@@ -98,11 +124,13 @@ public sealed class MenuPlaytests
         ClickUntil(new(510, 470), "Story mode chosen");
         Expect("Level selection ready", TimeSpan.FromSeconds(30));
         Expect("Level selection tour shown", Short);
+        AssertShows("first level's card", (540, 150), Orange);
 
         // The shop: the sheep for the 200 coins every player starts with.
         ClickUntil(new(138, 660), "Animal shop open");
         ClickUntil(new(408, 214), "Shop: the Sheep, 200 coins");
         ClickUntil(new(148, 519), "Shop: bought the Sheep for 200 coins, 0 left");
+        AssertShows("Select button", (160, 545), Green);   // bought: Select takes the place of Buy and Video
         ClickUntil(new(1142, 660), "Back to the missions");
 
         // The first level: "Env" again, this time with the story's first mission and no tutorial.
@@ -110,7 +138,9 @@ public sealed class MenuPlaytests
         Expect("Scene \"Env\" opened", Load, times: 2);
         Expect("Task: Follow the markers to the market", Short);
         AppProcess.Xdotool("windowfocus", "--sync", window);
+        AssertShows("task banner", (880, 52), Dark);
         Key("Escape", "Game paused");   // the level's HUD is up and running
+        AssertShows("pause menu", (460, 400), Light);
         Assert.Equal(1, app.OutputCount("Tutorial step 0: Look"));
 
         AppProcess.Xdotool("windowclose", window);

@@ -56,7 +56,8 @@ public static partial class MenuScenes
         Header(canvas.Transform, list, handler);
         var carousel = BuildCarousel(levels.Transform, list, bar, percent, loading);
         var (selection, toShop) = BuildShop(shop.Transform, overlay.Transform, list, levels.Transform);
-        BuildLevelTour(overlay.Transform, root);
+        // The tour's hints belong to the level cards: they go when the shop opens over them.
+        BuildLevelTour(levels.Transform, root);
 
         // Free roam goes to the shop first (picking an animal starts the game); missions go to the
         // levels, with the shop a button away.
@@ -253,12 +254,12 @@ public static partial class MenuScenes
         return (selection, toShop);
     }
 
-    private static void BuildLevelTour(Transform overlay, SceneObject root)
+    private static void BuildLevelTour(Transform levels, SceneObject root)
     {
         var tour = root.AddComponent<levelselectiontutorial>();
-        var hint = MenuKit.Card(overlay, "Tour hint", new Vector2(440f, 120f), new Vector2(-28f, -110f), Vector2.One, UiTheme.Ink.WithAlpha(0.92f));
+        var hint = MenuKit.Card(levels, "Tour hint", new Vector2(440f, 120f), new Vector2(-28f, -110f), Vector2.One, UiTheme.Ink.WithAlpha(0.92f));
         UiBuilder.Label(hint.Transform, "Text", "Swipe the cards or use the arrows; unlocked missions have a Play button.", 20f, Color.White, TextAlignment.Center).Rect.Stretch(20f, 12f, 20f, 12f);
-        var shopHint = MenuKit.Card(overlay, "Tour shop hint", new Vector2(360f, 90f), new Vector2(28f, -110f), new Vector2(0f, 1f), UiTheme.Ink.WithAlpha(0.92f));
+        var shopHint = MenuKit.Card(levels, "Tour shop hint", new Vector2(360f, 90f), new Vector2(28f, -110f), new Vector2(0f, 1f), UiTheme.Ink.WithAlpha(0.92f));
         UiBuilder.Label(shopHint.Transform, "Text", "New animals wait in the shop.", 20f, Color.White, TextAlignment.Center).Rect.Stretch(20f, 12f, 20f, 12f);
         hint.SceneObject.AddComponent<NotEnoughCoins>();
         shopHint.SceneObject.AddComponent<NotEnoughCoins>();
