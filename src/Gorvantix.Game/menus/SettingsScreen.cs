@@ -341,29 +341,17 @@ public sealed class SettingsScreen : Behaviour
             int column = i % 2, line = i / 2;
             slot.Rect.Place(Vector2.Zero, new Vector2(408f, 44f), new Vector2(column * 420f, line * 50f));
             UiBuilder.Label(slot.Transform, "Action", Capitalised(Describe(action.Name)), 19f, UiTheme.Ink, TextAlignment.Left, FontStyle.Bold).Rect.Stretch(14f, 2f, 250f, 2f);
-            var key = BindingButton(slot.Transform, "Key", 150f, -100f, UiTheme.Secondary);
-            key.Button.onClick.AddListener(() => StartCapture(action, pad: false, key.Text));
-            refreshers.Add(() =>
+            BindingButton(slot.Transform, action, pad: false, 150f, -100f, UiTheme.Secondary,
+                b => Listed(action.KeysIn(b).Select(KeyNames.Long)));
+            if (action.IsButton)
             {
-                if (ReferenceEquals(capturingLabel, key.Text) && capturing is not null) return;
-                var keys = action.KeysIn(SettingsStore.Current.BuildBindings());
-                key.Text.text = keys.Length == 0 ? "none" : string.Join(" / ", keys.Select(KeyNames.Long));
-            });
-            if (!action.IsButton)
-            {
-                // Directions follow the left stick; only their keys are rebound.
-                UiBuilder.Label(slot.Transform, "Pad", "stick", 17f, UiTheme.InkSoft, TextAlignment.Center, FontStyle.Bold)
-                    .Rect.Place(new Vector2(1f, 0.5f), new Vector2(88f, 36f), new Vector2(-6f, 0f), new Vector2(1f, 0.5f));
+                BindingButton(slot.Transform, action, pad: true, 88f, -6f, UiTheme.Accent,
+                    b => Listed(action.ButtonsIn(b).Select(KeyNames.Pad)));
                 continue;
             }
-            var pad = BindingButton(slot.Transform, "Pad", 88f, -6f, UiTheme.Accent);
-            pad.Button.onClick.AddListener(() => StartCapture(action, pad: true, pad.Text));
-            refreshers.Add(() =>
-            {
-                if (ReferenceEquals(capturingLabel, pad.Text) && capturing is not null) return;
-                var buttons = action.ButtonsIn(SettingsStore.Current.BuildBindings());
-                pad.Text.text = buttons.Length == 0 ? "none" : string.Join(" / ", buttons.Select(KeyNames.Pad));
-            });
+            // Directions follow the left stick; only their keys are rebound.
+            UiBuilder.Label(slot.Transform, "Pad", "stick", 17f, UiTheme.InkSoft, TextAlignment.Center, FontStyle.Bold)
+                .Rect.Place(new Vector2(1f, 0.5f), new Vector2(88f, 36f), new Vector2(-6f, 0f), new Vector2(1f, 0.5f));
         }
         warning = UiBuilder.Label(page, "Warning", "", 18f, UiTheme.Danger, TextAlignment.Left, FontStyle.Bold);
         warning.Rect.Place(new Vector2(0f, 1f), new Vector2(590f, 44f), Vector2.Zero, new Vector2(0f, 1f));
@@ -373,14 +361,26 @@ public sealed class SettingsScreen : Behaviour
         reset.onClick.AddListener(ResetKeys);
     }
 
-    /// <summary>A button of a key slot that shows a binding, <paramref name="width"/> wide, its right
-    /// edge <paramref name="right"/> from the slot's.</summary>
-    private static (Button Button, TextLabel Text) BindingButton(Transform slot, string name, float width, float right, Color colour)
+    /// <summary>A button of a key slot ("Key", or "Pad" for the gamepad), <paramref name="width"/>
+    /// wide, its right edge <paramref name="right"/> from the slot's: it reads what
+    /// <paramref name="show"/> makes of the bindings, and a press waits for the new key or button.</summary>
+    private void BindingButton(Transform slot, ControlAction action, bool pad, float width, float right, Color colour, Func<InputBindings, string> show)
     {
-        var button = UiBuilder.Button(slot, name, "", colour, null, 18f);
+        var button = UiBuilder.Button(slot, pad ? "Pad" : "Key", "", colour, null, 18f);
         button.Rect.Place(new Vector2(1f, 0.5f), new Vector2(width, 36f), new Vector2(right, 0f), new Vector2(1f, 0.5f));
         var text = button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
         text.shrinkToFit = true;
-        return (button, text);
+        button.onClick.AddListener(() => StartCapture(action, pad, text));
+        refreshers.Add(() =>
+        {
+            if (ReferenceEquals(capturingLabel, text) && capturing is not null) return;
+            text.text = show(SettingsStore.Current.BuildBindings());
+        });
+    }
+
+    private static string Listed(IEnumerable<string> names)
+    {
+        var list = string.Join(" / ", names);
+        return list.Length == 0 ? "none" : list;
     }
 }
