@@ -60,7 +60,7 @@ public sealed class SettingsScreen : Behaviour
         {
             StopCapture();
             backFrame = Time.FrameCount;
-            if (warning is not null) warning.text = "";
+            Say("", alarm: false);
             Refresh();
             return;
         }
@@ -92,7 +92,7 @@ public sealed class SettingsScreen : Behaviour
         captureFrame = Time.FrameCount;
         UiSystem.Current.NavigationHeld = true;
         label.text = pad ? "press…" : "press a key…";
-        if (warning is not null) warning.text = pad ? "Press the new gamepad button, or Start to keep the old one." : "Press the new key, or Escape to keep the old one.";
+        Say(pad ? "Press the new gamepad button, or Start to keep the old one." : "Press the new key, or Escape to keep the old one.", alarm: false);
         Refresh();
     }
 
@@ -129,8 +129,16 @@ public sealed class SettingsScreen : Behaviour
     private void Bound(string what, IReadOnlyList<string> others)
     {
         StopCapture();
-        if (warning is not null) warning.text = others.Count == 0 ? "" : $"{what} also works {string.Join(", ", others.Select(Describe))}.";
+        Say(others.Count == 0 ? "" : $"{what} also works {string.Join(", ", others.Select(Describe))}.", alarm: true);
         Refresh();
+    }
+
+    /// <summary>The line under the keys: a clash in the warning colour, anything else quietly.</summary>
+    private void Say(string text, bool alarm)
+    {
+        if (warning is null) return;
+        warning.text = text;
+        warning.color = alarm ? UiTheme.Danger : UiTheme.InkSoft;
     }
 
     /// <summary>Closes the screen, as its close button does.</summary>
@@ -146,7 +154,7 @@ public sealed class SettingsScreen : Behaviour
         var settings = SettingsStore.Current;
         SettingsStore.Apply(settings with { Controls = settings.Controls with { Keys = new Dictionary<string, Key[]>(), GamepadButtons = new Dictionary<string, GamepadButton[]>() } });
         StopCapture();
-        if (warning is not null) warning.text = "Keys and buttons are back to the defaults.";
+        Say("Keys and buttons are back to the defaults.", alarm: false);
         Refresh();
     }
 

@@ -249,10 +249,10 @@ public static partial class MenuScenes
     {
         var dim = UiBuilder.Panel(canvas, "Dim", new Color(0.08f, 0.1f, 0.25f, 0.45f), 0f, shadow: false);
         dim.Rect.Stretch();
-        var bubble = MenuKit.Card(canvas, "Hint", new Vector2(560f, 190f), new Vector2(120f, 0f), new Vector2(0.5f));
+        var bubble = MenuKit.Card(canvas, "Hint", new Vector2(560f, 150f), new Vector2(120f, 0f), new Vector2(0.5f));
         MenuKit.Title(bubble.Transform, "Well done!", 34f, new Vector2(0f, 18f), 500f);
         var text = UiBuilder.Label(bubble.Transform, "Text", "You are ready for the town. Press PLAY, choose Missions, pick the first level, and visit the animal shop on the way.", 20f, UiTheme.InkSoft, TextAlignment.Top);
-        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 74f), new Vector2(0.5f, 0f));
+        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(500f, 56f), new Vector2(0f, 74f), new Vector2(0.5f, 0f));
         var play = MenuKit.Button(canvas, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(-250f, 200f), Icons.Play, 44f);
         play.onClick.AddListener(manager.Play);
         play.focusFirst = true;
