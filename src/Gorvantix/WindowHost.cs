@@ -84,6 +84,10 @@ internal static class WindowHost
             int cap = WindowPolicy.FrameCap(benchmark, minimised, Application.IsFocused, Time.TargetFrameRate, SettingsStore.Current.Display, window.RefreshRate);
 
             double simulation = session.Simulate(frame);
+            // Events that came in while the frame simulated are read before it draws: a press made
+            // then and let go while it draws is seen as two readings, not lost in one.
+            Raylib.PollInputEvents();
+            input.Sample();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             long submitStart = Stopwatch.GetTimestamp();
