@@ -22,6 +22,7 @@ public sealed class SettingsScreen : Behaviour
     private TextLabel? warning;
     private ControlAction? capturing;
     private bool capturingPad;
+    private UiSystem? heldUi;   // the UI whose navigation waits while a key or button is captured
     private TextLabel? capturingLabel;
     private Page shown = Page.Display;
     private int captureFrame;
@@ -90,7 +91,8 @@ public sealed class SettingsScreen : Behaviour
         capturingPad = pad;
         capturingLabel = label;
         captureFrame = Time.FrameCount;
-        UiSystem.Current.NavigationHeld = true;
+        heldUi = UiSystem.Current;
+        heldUi.NavigationHeld = true;
         label.text = pad ? "press…" : "press a key…";
         Say(pad ? "Press the new gamepad button, or Start to keep the old one." : "Press the new key, or Escape to keep the old one.", alarm: false);
         Refresh();
@@ -100,7 +102,8 @@ public sealed class SettingsScreen : Behaviour
     {
         if (capturing is null) return;
         capturing = null;
-        UiSystem.Current.NavigationHeld = false;
+        if (heldUi is not null) heldUi.NavigationHeld = false;
+        heldUi = null;
     }
 
     /// <summary>Binds <paramref name="key"/> alone to <paramref name="action"/>, saying which other

@@ -123,6 +123,18 @@ public sealed class SettingsScreenTests : HudTest
         Assert.Equal("Y", Find<TextLabel>("PauseMenu/Settings/Card/Keys/Car/Pad/Label").text);
     }
 
+    [Fact]
+    public void Closing_the_screen_while_a_key_is_awaited_gives_the_menu_its_keys_back()
+    {
+        ClickAt("PauseMenu/Settings/Card/Keys/Jump/Key");
+        Assert.True(UiSystem.Current.NavigationHeld);
+        ClickAt("PauseMenu/Settings/Card/Close");
+        Assert.False(Screen.SceneObject.ActiveSelf);
+        Assert.False(UiSystem.Current.NavigationHeld);
+        Tap(Key.Down);   // the pause menu's focus shows, on Resume
+        Assert.Same(Find<Button>("PauseMenu/Card/Resume"), UiSystem.Current.Focused);
+    }
+
     protected override void Dispose(bool disposing)
     {
         SettingsStore.Reset();
