@@ -30,6 +30,8 @@ internal sealed class GameSession
             PreferenceStore.SetInt("Level", level);
         }
         SceneName = options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
+        // Which scene is on, in the log: a bug report then says where the player was.
+        loop.SceneLoaded += (scene, _) => Log.Info($"Scene \"{scene.Name}\" opened");
         loop.LoadSceneNow(SceneName);
         if (options.BenchSeconds is not null) stats = new FrameStats();
     }

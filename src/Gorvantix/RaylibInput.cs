@@ -8,7 +8,9 @@ namespace Gorvantix;
 /// <summary>Reads keyboard, mouse and the first gamepad from the Raylib window each frame. Between
 /// frames the host polls the window's events every few milliseconds and calls <see cref="Sample"/>:
 /// a key or button that went down and up again between two frames still reads as held in the next
-/// frame (and released in the one after), so a click shorter than a frame is not lost.</summary>
+/// frame (and released in the one after), so a click shorter than a frame is not lost. Keys also
+/// come from the window's queue of presses, which keeps a key pressed and released within one
+/// reading of the events (a quick tap while a slow frame draws).</summary>
 internal sealed class RaylibInput : IInputSource
 {
     private readonly bool[] keysSeen = new bool[Enum.GetValues<Key>().Length];
@@ -16,6 +18,9 @@ internal sealed class RaylibInput : IInputSource
     private Vector2 wheel;
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    /// <summary>The engine's key for each of the window library's key codes (0 for keys the game has none for).</summary>
+    private static readonly int[] KeyIndex = BuildKeyIndex();
 
     private static readonly Raylib_cs.GamepadButton[] ButtonMap =
     [
@@ -58,11 +63,20 @@ internal sealed class RaylibInput : IInputSource
         return map;
     }
 
-    /// <summary>Notes what is down right after the window's events were polled, and the wheel's
-    /// movement (which each poll forgets).</summary>
+    private static int[] BuildKeyIndex()
+    {
+        var index = new int[(int)KeyMap.Max() + 1];
+        for (int i = 1; i < KeyMap.Length; i++) index[(int)KeyMap[i]] = i;
+        return index;
+    }
+
+    /// <summary>Notes what is down right after the window's events were polled, what was pressed
+    /// during that poll, and the wheel's movement (which each poll forgets).</summary>
     public void Sample()
     {
         for (int i = 1; i < KeyMap.Length; i++) keysSeen[i] |= Raylib.IsKeyDown(KeyMap[i]);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < KeyIndex.Length && KeyIndex[code] > 0) keysSeen[KeyIndex[code]] = true;
         for (int i = 0; i < mouseSeen.Length; i++) mouseSeen[i] |= Raylib.IsMouseButtonDown((MouseButton)i);
         wheel += Raylib.GetMouseWheelMoveV();
     }

@@ -12,9 +12,6 @@ namespace Gorvantix;
 /// the cursor, F12 screenshots, the F3 performance overlay, and the windowed benchmark (uncapped).</summary>
 internal static class WindowHost
 {
-    /// <summary>Frames per second while the window is in the background, and while it is minimised.</summary>
-    private const int BackgroundFrameRate = 15, HiddenFrameRate = 5;
-
     /// <summary>How often, in seconds, the window's events are read while a frame waits for its
     /// time: presses and releases shorter than a frame land between two of these.</summary>
     private const double EventPollInterval = 0.002;
@@ -46,7 +43,7 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's menus
             WindowIcon.Apply();
-            var window = new WindowState(options.Fullscreen || display.Fullscreen);
+            var window = new WindowState(options.Fullscreen || display.Fullscreen, display);
             window.Open(width, height);
             var audio = NativeHooks.WithoutNativeStderr(RaylibAudioBackend.TryOpen);
             if (audio is not null) AudioDevice.Use(audio);
@@ -56,9 +53,11 @@ internal static class WindowHost
             var input = new RaylibInput();
             var loop = GameLoop.Start(new StopwatchClock(), input);
             var session = new GameSession(options, loop);
-            StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
+            // The header waits for the first frame: a switch to full screen reaches the window's
+            // size only once the window's events have been read.
+            void WriteHeader() => StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
             SettingsStore.Changed += window.Follow;
-            try { return Loop(options, session, renderer, input, window); }
+            try { return Loop(options, session, renderer, input, window, WriteHeader); }
             finally { SettingsStore.Changed -= window.Follow; }
         }
         finally
@@ -70,8 +69,9 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window)
+    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window, Action afterFirstFrame)
     {
+        bool first = true;
         bool benchmark = options.BenchSeconds is not null;
         var overlay = new PerformanceOverlay();
         Action frame = session.Loop.Frame;
@@ -81,13 +81,13 @@ internal static class WindowHost
         {
             bool minimised = Raylib.IsWindowMinimized();
             Application.SetFocused(Raylib.IsWindowFocused() && !minimised);
-            int cap = benchmark ? 0
-                : minimised ? HiddenFrameRate
-                : !Application.IsFocused ? BackgroundFrameRate
-                : Time.TargetFrameRate > 0 ? Math.Min(Time.TargetFrameRate, SettingsStore.Current.Display.FramesPerSecond(window.RefreshRate))
-                : SettingsStore.Current.Display.FramesPerSecond(window.RefreshRate);
+            int cap = WindowPolicy.FrameCap(benchmark, minimised, Application.IsFocused, Time.TargetFrameRate, SettingsStore.Current.Display, window.RefreshRate);
 
             double simulation = session.Simulate(frame);
+            // Events that came in while the frame simulated are read before it draws: a press made
+            // then and let go while it draws is seen as two readings, not lost in one.
+            Raylib.PollInputEvents();
+            input.Sample();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             long submitStart = Stopwatch.GetTimestamp();
@@ -109,6 +109,11 @@ internal static class WindowHost
             overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
             Raylib.EndDrawing();
             input.Sample();
+            if (first)
+            {
+                first = false;
+                afterFirstFrame();
+            }
             session.EndFrame(simulation, submit);
             window.UpdateCursor();
             if (shoot) return 0;
@@ -163,9 +168,10 @@ internal static class WindowHost
 
     /// <summary>The window's size, full screen and vertical sync, following the display settings,
     /// and the cursor, following what the game asks for.</summary>
-    private sealed class WindowState(bool fullscreen)
+    private sealed class WindowState(bool fullscreen, DisplaySettings applied)
     {
         private bool fullscreen = fullscreen;
+        private DisplaySettings applied = applied;
         private bool cursorHidden;
 
         /// <summary>The refresh rate the display reports, 0 when it reports none.</summary>
@@ -177,17 +183,20 @@ internal static class WindowHost
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
         }
 
-        /// <summary>Applies changed display settings at once.</summary>
+        /// <summary>Applies the display settings that changed, at once.</summary>
         public void Follow(GameSettings settings)
         {
             var d = settings.Display;
-            if (d.Fullscreen != fullscreen)
+            var (fullscreenChanged, sizeChanged, vsyncChanged) = WindowPolicy.Changes(applied, d);
+            applied = d;
+            if (fullscreenChanged && d.Fullscreen != fullscreen)
             {
                 fullscreen = d.Fullscreen;
                 Raylib.ToggleBorderlessWindowed();
                 if (!fullscreen) Resize(d.Width, d.Height);
             }
-            else if (!fullscreen && (d.Width, d.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Resize(d.Width, d.Height);
+            else if (sizeChanged && !fullscreen) Resize(d.Width, d.Height);
+            if (!vsyncChanged) return;
             if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }

@@ -86,22 +86,32 @@ internal static class AppProcess
             get { lock (output) return output.ToString(); }
         }
 
-        /// <summary>Waits until the standard output holds <paramref name="fragment"/>; false if the
-        /// app ends or the time runs out first.</summary>
-        public bool WaitForOutput(string fragment, TimeSpan timeout)
+        /// <summary>Waits until the standard output holds <paramref name="fragment"/> (at least
+        /// <paramref name="times"/> times); false if the app ends or the time runs out first.</summary>
+        public bool WaitForOutput(string fragment, TimeSpan timeout, int times = 1)
         {
             var until = DateTime.UtcNow + timeout;
             lock (output)
             {
                 while (true)
                 {
-                    if (output.ToString().Contains(fragment, StringComparison.Ordinal)) return true;
+                    if (Count(output.ToString(), fragment) >= times) return true;
                     var left = until - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero || process.HasExited) return false;
                     // Woken by each new line; a quarter second at most, to notice the app ending.
                     Monitor.Wait(output, left < TimeSpan.FromMilliseconds(250) ? left : TimeSpan.FromMilliseconds(250));
                 }
             }
+        }
+
+        /// <summary>How many times the standard output holds <paramref name="fragment"/> so far.</summary>
+        public int OutputCount(string fragment) => Count(Output, fragment);
+
+        private static int Count(string text, string fragment)
+        {
+            int n = 0;
+            for (int at = text.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = text.IndexOf(fragment, at + fragment.Length, StringComparison.Ordinal)) n++;
+            return n;
         }
 
         /// <summary>Waits for the app to end by itself and returns what it printed.</summary>

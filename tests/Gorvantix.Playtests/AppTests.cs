@@ -218,4 +218,31 @@ public sealed class DesktopTests
         Assert.Matches(@"Gorvantix \d+\.\d+\.\d+ · scene ""Sandbox"" · headless", log);
         Assert.Contains("Options: --headless --frames 2 --scene Sandbox", log);
     }
+
+    [Fact]
+    public void The_log_header_gives_the_size_the_window_has_after_going_full_screen()
+    {
+        AppProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = Path.Combine(folder.Path, "shot.png");
+        var result = AppProcess.Run(folder.Path, "--scene", "Sandbox", "--fullscreen", "--window", "320x240", "--screenshot", shot, "--after", "0.5");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var image = PngImage.Load(shot);
+        Assert.NotEqual((320, 240), (image.Width, image.Height));   // the screen is larger than the window asked for
+        var log = File.ReadAllText(Path.Combine(folder.Path, "data", "Gorvantix.log"));
+        Assert.Contains($"· window {image.Width}x{image.Height} ·", log);
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_screen_is_made_to_fit_it()
+    {
+        AppProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = Path.Combine(folder.Path, "shot.png");
+        var result = AppProcess.Run(folder.Path, "--scene", "Sandbox", "--window", "9000x7000", "--screenshot", shot, "--after", "0.5");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var image = PngImage.Load(shot);
+        Assert.True(image.Width < 9000 && image.Height < 7000, $"{image.Width}x{image.Height}");
+        Assert.Contains("The window of 9000x7000 is larger than the screen", result.Output);
+    }
 }

@@ -49,22 +49,3 @@ public sealed class ButtonShortcut : Behaviour
         if (bound && keyCap.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label) label.text = KeyNames.Short(keys![0]);
     }
 }
-
-/// <summary>Short names of keys, as printed on a key cap.</summary>
-internal static class KeyNames
-{
-    public static string Short(Key key) => key switch
-    {
-        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
-        Key.Escape => "Esc",
-        Key.Backspace => "Back",
-        Key.Up => "\u2191",
-        Key.Down => "\u2193",
-        Key.Left => "\u2190",
-        Key.Right => "\u2192",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
-        Key.LeftAlt or Key.RightAlt => "Alt",
-        _ => key.ToString(),
-    };
-}

@@ -111,6 +111,9 @@ public static class ControlActions
     /// <summary>Keys the game keeps for itself: the pause menu, the performance overlay, screenshots.</summary>
     public static readonly Key[] ReservedKeys = [Key.Escape, Key.F3, Key.F12];
 
+    /// <summary>Gamepad buttons the game keeps for itself: Start pauses and backs out of menus.</summary>
+    public static readonly GamepadButton[] ReservedButtons = [GamepadButton.Start];
+
     /// <summary>The rebindable actions of <paramref name="bindings"/>, in their order: every button,
     /// and both directions of every axis that has keys.</summary>
     public static IReadOnlyList<ControlAction> From(InputBindings bindings)

@@ -9,7 +9,7 @@ public static class Icons
 {
     private const int Size = 128;
     private static readonly Color Ink = Color.White;
-    private static Sprite? arrow, marker, jump, sprint, star, coin, lockIcon, check, close, play, pause, soundOn, soundOff, restart;
+    private static Sprite? arrow, marker, jump, sprint, star, coin, lockIcon, check, close, play, pause, soundOn, soundOff, restart, gear;
 
     /// <summary>An arrow head pointing right (turn it to point elsewhere).</summary>
     public static Sprite Arrow => arrow ??= Paint("Arrow", c => c.Polygon([new(108, 64), new(30, 22), new(50, 64), new(30, 106)], Ink));
@@ -104,6 +104,20 @@ public static class Icons
         var outward = PixelCanvas.Direction(to);
         var along = new Vector2(-outward.Y, outward.X);   // clockwise tangent at the end
         c.Polygon([end + along * 20, end + outward * 18, end - outward * 18], Ink);
+    });
+
+    /// <summary>A cog with eight teeth round a hole: settings.</summary>
+    public static Sprite Gear => gear ??= Paint("Gear", c =>
+    {
+        var centre = new Vector2(64, 64);
+        c.Circle(centre, 40, Ink);
+        for (int i = 0; i < 8; i++)
+        {
+            float at = i * 45f;
+            Vector2 Corner(float degrees, float radius) => centre + PixelCanvas.Direction(at + degrees) * radius;
+            c.Polygon([Corner(-13f, 36f), Corner(-9f, 58f), Corner(9f, 58f), Corner(13f, 36f)], Ink);
+        }
+        c.Circle(centre, 17, Ink, erase: true);
     });
 
     private static void Speaker(PixelCanvas c) =>

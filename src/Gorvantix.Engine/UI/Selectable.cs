@@ -46,6 +46,10 @@ public abstract class Selectable : UiElement, IPointerPressHandler, IPointerHove
     /// <summary>How much the focused widget grows, so the player sees where the focus is.</summary>
     public float focusScale = 1.08f;
 
+    /// <summary>Takes the focus first when a screen or panel with this widget comes up and the
+    /// keyboard or gamepad is used (the main action of the screen), ahead of reading order.</summary>
+    public bool focusFirst;
+
     /// <summary>Interactable itself, not under a non-interactable canvas group, enabled and active.</summary>
     public bool IsInteractable => interactable && GroupInteractable && IsActiveAndEnabled;
 

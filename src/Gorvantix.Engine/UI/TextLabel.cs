@@ -128,7 +128,7 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>Fills <see cref="lines"/> for one letter size; false when a word alone is wider
-    /// than the rectangle (it is then split).</summary>
+    /// than the rectangle (it is then split), or, without wrapping, when a line is.</summary>
     private bool Break(UiPainter painter, float maxWidth, float size)
     {
         lineCount = 0;
@@ -170,6 +170,9 @@ public sealed class TextLabel : Graphic
             width += advance;
         }
         AddLine(painter, span, lineStart, span.Length, size);
+        if (!wrap)
+            for (int k = 0; k < lineCount; k++)
+                if (lines[k].Width > maxWidth) fits = false;
         return fits;
     }
 

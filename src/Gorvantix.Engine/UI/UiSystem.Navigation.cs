@@ -20,6 +20,11 @@ public sealed partial class UiSystem
     /// first arrow, Tab, D-pad or stick push until the mouse moves); null otherwise.</summary>
     public Selectable? Focused => focusShown && focused is { IsActiveAndEnabled: true } ? focused : null;
 
+    /// <summary>While true, keys and the gamepad neither move nor press the focus (the mouse still
+    /// works): a screen waiting for the player's next key or button sets it, so that press is
+    /// only the new binding.</summary>
+    public bool NavigationHeld { get; set; }
+
     /// <summary>Puts the focus on <paramref name="selectable"/> (menus call it for their first button);
     /// it shows once the player uses the keyboard or a gamepad.</summary>
     public void SetFocus(Selectable? selectable)
@@ -39,13 +44,20 @@ public sealed partial class UiSystem
         if (Input.MouseDelta != Vector2.Zero || state.MouseButtons[0]) ShowFocus(false);
         if (!InputEnabled) return;
         var direction = ReadDirection(state);
+        if (NavigationHeld) return;
         bool submit = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         bool tab = Input.GetKeyDown(Key.Tab);
         if (direction == Vector2.Zero && !submit && !tab) return;
 
-        if (focused is not null && !IsReachable(focused)) focused = null;
-        focused ??= First();
-        if (focused is null) return;
+        if (focused is null || !IsReachable(focused))
+        {
+            // A new screen or panel came up (or the focus was never placed): the key puts the focus
+            // on its first widget and only shows it there, as the first key of all does.
+            SetFocus(First());
+            if (focused is null) return;
+            ShowFocus(true);
+            return;
+        }
         if (!focusShown)
         {
             // The first key only shows where the focus is.
@@ -111,6 +123,8 @@ public sealed partial class UiSystem
 
     private static Vector2 ScreenCentre(UiElement element) => Vector2.Transform(element.Rect.Rect.Center, element.Rect.LocalToScreen);
 
+    /// <summary>Where the focus starts: a reachable widget marked <see cref="Selectable.focusFirst"/>,
+    /// else the first in reading order (top to bottom, then left to right).</summary>
     private Selectable? First()
     {
         Selectable? best = null;
@@ -119,8 +133,10 @@ public sealed partial class UiSystem
         {
             if (e is not Selectable s || !IsReachable(s)) continue;
             var at = ScreenCentre(s);
-            // Top to bottom, then left to right: where a reader starts.
-            if (best is null || at.Y < bestAt.Y - 8f || (MathF.Abs(at.Y - bestAt.Y) <= 8f && at.X < bestAt.X))
+            bool better = best is null
+                || (s.focusFirst && !best.focusFirst)
+                || (s.focusFirst == best.focusFirst && (at.Y < bestAt.Y - 8f || (MathF.Abs(at.Y - bestAt.Y) <= 8f && at.X < bestAt.X)));
+            if (better)
             {
                 best = s;
                 bestAt = at;

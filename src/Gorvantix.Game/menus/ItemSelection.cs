@@ -81,7 +81,12 @@ public sealed class ItemSelection : Behaviour
 
     public void UpdateItem(int ind)
     {
-        if (itemName is not null && ind < ref_ItemData.data.Length) itemName.text = ref_ItemData.data[ind].ItemName;
+        if (ind >= 0 && ind < ref_ItemData.data.Length)
+        {
+            var item = ref_ItemData.data[ind];
+            if (itemName is not null) itemName.text = item.ItemName;
+            Log.Info(item.isItemAvailabe ? $"Shop: the {item.ItemName}, owned" : $"Shop: the {item.ItemName}, {item.itemPrice} coins");
+        }
         foreach (var item in allItems) item?.SetActive(false);
         if (ind >= 0 && ind < allItems.Length) allItems[ind]?.SetActive(true);
     }
@@ -104,9 +109,11 @@ public sealed class ItemSelection : Behaviour
         if (balance < price)
         {
             NotEnoughCoins?.SetActive(true);
+            Log.Info($"Shop: {balance} coins are not enough for the {ref_ItemData.data[currentItemIndex].ItemName}");
             return;
         }
         PreferenceStore.SetInt(UIHANDLER.CoinsKey, balance - price);
+        Log.Info($"Shop: bought the {ref_ItemData.data[currentItemIndex].ItemName} for {price} coins, {balance - price} left");
         SceneObject.FindFirst<UIHANDLER>()?.SetCoins();
         MarkOwned();
     }

@@ -55,6 +55,7 @@ public sealed class Level_Selection_Manager : Behaviour
         PreferenceStore.SetInt(LevelKey, index);
         PreferenceStore.SetInt(ActivityKey, index);
         SoundManager.instance?.PlayAnySound(selectBtn);
+        Log.Info($"Level {index + 1} chosen");
         StartLoading();
     }
 

@@ -40,6 +40,7 @@ public sealed class MainMenu_Manager : Behaviour
         SoundManager.instance?.PlayButtonSound();
         Mode_Selection?.SetActive(true);
         Tweens.Restart("Mode_Sel");
+        Log.Info("Mode panel open");
         if (PreferenceStore.GetInt(TutorialDoneKey, 0) == 0)
         {
             PreferenceStore.SetInt(ModeKey, 1);
@@ -56,6 +57,7 @@ public sealed class MainMenu_Manager : Behaviour
     {
         SoundManager.instance?.PlayAnySound(modeSelectBtn);
         PreferenceStore.SetInt(ModeKey, 0);
+        Log.Info("Story mode chosen");
         LoadScene(sceneName);
     }
 
@@ -64,6 +66,7 @@ public sealed class MainMenu_Manager : Behaviour
         SoundManager.instance?.PlayAnySound(modeSelectBtn);
         PreferenceStore.SetInt(ModeKey, 1);
         PreferenceStore.SetInt(TutorialHintKey, 0);
+        Log.Info("Free roam chosen");
         LoadScene(LevelSelectionScene);
     }
 

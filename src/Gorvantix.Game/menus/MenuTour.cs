@@ -14,6 +14,7 @@ public sealed class tutorialhandler : Behaviour
         if (PreferenceStore.GetInt(MainMenu_Manager.TutorialDoneKey, 0) != 1 || PreferenceStore.GetInt(TourDoneKey, 0) != 0) return;
         OringalCanvas?.SetActive(false);
         TutorialCanvas?.SetActive(true);
+        Log.Info("Menu tour shown");
     }
 }
 
@@ -28,5 +29,6 @@ public sealed class levelselectiontutorial : Behaviour
         Tutorial?.SetActive(true);
         Tutorial2?.SetActive(true);
         PreferenceStore.SetInt(tutorialhandler.TourDoneKey, 1);
+        Log.Info("Level selection tour shown");
     }
 }

@@ -8,7 +8,11 @@ public sealed class ShopBack : Behaviour
     public SceneObject? levels;
     public SceneObject? stand;
 
-    protected override void OnEnable() => stand?.SetActive(true);
+    protected override void OnEnable()
+    {
+        stand?.SetActive(true);
+        Log.Info("Animal shop open");
+    }
 
     protected override void OnDisable() => stand?.SetActive(false);
 
@@ -17,6 +21,7 @@ public sealed class ShopBack : Behaviour
         SoundManager.instance?.BackButtonSound();
         levels?.SetActive(true);
         SceneObject.SetActive(false);
+        Log.Info("Back to the missions");
     }
 
     public void AfterSelect()

@@ -19,9 +19,14 @@ public sealed class SoundManager : Behaviour
         ac = GetComponent<AudioSource>();
     }
 
-    public void PlayButtonSound() => ac?.PlayOneShot(btnClick);
+    public void PlayButtonSound() => PlayAnySound(btnClick);
 
-    public void BackButtonSound() => ac?.PlayOneShot(backBtnClick);
+    public void BackButtonSound() => PlayAnySound(backBtnClick);
 
-    public void PlayAnySound(AudioClip? clipToPlay) => ac?.PlayOneShot(clipToPlay);
+    /// <summary>Plays the clip once. The instance of a menu that has been left (the gameplay scene
+    /// has none of its own) stays silent rather than play through its destroyed source.</summary>
+    public void PlayAnySound(AudioClip? clipToPlay)
+    {
+        if (IsAlive) ac?.PlayOneShot(clipToPlay);
+    }
 }

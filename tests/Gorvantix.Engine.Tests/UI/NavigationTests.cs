@@ -91,6 +91,34 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void The_main_button_of_a_screen_and_then_of_a_panel_over_it_takes_the_focus_first()
+    {
+        // The coins' "+" sits above Play, as in the main menu: reading order alone would start there.
+        Button("Coins", 900, 20);
+        var play = Button("Play", 100, 100);
+        play.focusFirst = true;
+        Button("Settings", 100, 200);
+        ui.Host.Step();
+        Tap(Key.Down);
+        Assert.Same(play, ui.Ui.Focused);
+
+        var panel = ui.Panel("Mode panel", 0, 0, 1280, 720);
+        Button("Close", 1000, 50, panel.Transform);
+        var missions = Button("Missions", 300, 400, panel.Transform);
+        missions.focusFirst = true;
+        ui.Host.Step();
+        Tap(Key.Enter);   // the focus under the panel is out of reach: it starts on the panel's own
+        Assert.Same(missions, ui.Ui.Focused);
+        Assert.False(play.HasFocus);   // nor does it still look focused under the panel
+        Assert.Empty(clicks);
+
+        panel.SceneObject.SetActive(false);
+        ui.Host.Step();
+        Tap(Key.Down);
+        Assert.Same(play, ui.Ui.Focused);
+    }
+
+    [Fact]
     public void A_canvas_without_navigation_leaves_the_keys_to_the_game()
     {
         ui.Canvas.navigation = false;

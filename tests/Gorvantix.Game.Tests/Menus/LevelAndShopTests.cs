@@ -1,7 +1,9 @@
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
 using Gorvantix.Engine.UI;
+using Gorvantix.Game.Content;
 using Gorvantix.Game.Content.Menus;
+using Gorvantix.TestSupport;
 
 namespace Gorvantix.Game.Tests.Menus;
 
@@ -168,5 +170,34 @@ public sealed class ShopTests : MenuTest
         shop.OnWatchVideoBtnClick();
         Assert.True(shop.NoVideo!.ActiveSelf);
         Assert.False(shop.ref_ItemData.data[4].isItemAvailabe);
+    }
+}
+
+/// <summary>The level selection as the game builds it.</summary>
+public sealed class LevelSelectionSceneTests : HeadlessTest
+{
+    private readonly TempDataFolders folders = new();
+
+    [Fact]
+    public void The_tours_hints_about_the_level_cards_go_when_the_shop_opens_over_them()
+    {
+        PreferenceStore.SetInt("IsTutorialDone", 1);
+        PreferenceStore.SetInt("Mode", 0);
+        GameContent.Configure(Host.Loop);
+        Host.Loop.LoadSceneNow(MenuScenes.LevelSelectionScene);
+        Host.Step();
+        var levels = SceneObject.Find("Levels")!.Transform;
+        var hints = new[] { levels.Find("Tour hint")!.SceneObject, levels.Find("Tour shop hint")!.SceneObject };
+        Assert.All(hints, h => Assert.True(h.ActiveInHierarchy));
+
+        levels.Find("Animals")!.SceneObject.GetComponent<Button>()!.Click();
+        Host.Step();
+        Assert.All(hints, h => Assert.False(h.ActiveInHierarchy));   // the shop's Select and Buy lie under them
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        folders.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -158,6 +158,21 @@ public sealed class MainMenuTests : MenuTest
     }
 
     [Fact]
+    public void The_button_sounds_of_a_menu_that_was_left_stay_silent()
+    {
+        Open<SoundManager>("Sounds", m =>
+        {
+            m.SceneObject.AddComponent<Engine.Audio.AudioSource>();
+            m.btnClick = new Engine.Audio.ClipBuilder(0.05f).Tone(0f, 0.04f, 880f, 880f, Engine.Audio.Waveform.Sine, 0.5f, 0.002f, 0.02f).Build("Click");
+        });
+        Host.Step();
+        Host.Loop.LoadSceneNow("Env");   // a scene without a sound manager of its own, as gameplay is
+        Host.Step();
+        SoundManager.instance?.PlayButtonSound();   // the pause menu's settings screen does so
+        Assert.False(Folders.CapturedLog.Contains(LogLevel.Warning, "one-shot"), Folders.CapturedLog.Describe());
+    }
+
+    [Fact]
     public void The_video_reward_on_a_fresh_install_makes_400_coins()
     {
         var handler = Open<UIHANDLER>("Coins", h => h.Coins = [UiBuilder.Label(UiBuilder.Canvas("Canvas").Transform, "Amount", "")]);

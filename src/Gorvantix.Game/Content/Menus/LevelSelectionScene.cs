@@ -56,7 +56,8 @@ public static partial class MenuScenes
         Header(canvas.Transform, list, handler);
         var carousel = BuildCarousel(levels.Transform, list, bar, percent, loading);
         var (selection, toShop) = BuildShop(shop.Transform, overlay.Transform, list, levels.Transform);
-        BuildLevelTour(overlay.Transform, root);
+        // The tour's hints belong to the level cards: they go when the shop opens over them.
+        BuildLevelTour(levels.Transform, root);
 
         // Free roam goes to the shop first (picking an animal starts the game); missions go to the
         // levels, with the shop a button away.
@@ -130,6 +131,7 @@ public static partial class MenuScenes
             var play = MenuKit.Button(panel.Transform, "Play", "Play", UiTheme.Primary, new Vector2(200f, 62f), new Vector2(0f, -18f), Icons.Play, 26f, new Vector2(0.5f, 1f));
             play.Rect.pivot = new Vector2(0.5f, 1f);
             play.interactable = false;
+            play.focusFirst = true;   // the focus starts on the leftmost level in view
             play.onClick.AddListener(() => list.Select_Level(level));
             lockOverlay.Transform.SetSiblingIndex(panel.Transform.ChildCount - 1);
             lockOverlay.Transform.SetSiblingIndex(1);
@@ -224,12 +226,14 @@ public static partial class MenuScenes
         var buy = MenuKit.Button(card.Transform, "Buy", "Buy", UiTheme.Primary, new Vector2(180f, 70f), new Vector2(-95f, 374f), Icons.Coin, 28f, new Vector2(0.5f, 0f));
         buy.Rect.pivot = new Vector2(0.5f, 0f);
         buy.onClick.AddListener(selection.Purchase_Current_Item);
+        buy.focusFirst = true;
         var video = MenuKit.Button(card.Transform, "Buy with video", "Video", UiTheme.Success, new Vector2(180f, 70f), new Vector2(95f, 374f), Icons.Play, 28f, new Vector2(0.5f, 0f));
         video.Rect.pivot = new Vector2(0.5f, 0f);
         video.onClick.AddListener(selection.OnWatchVideoBtnClick);
         var select = MenuKit.Button(card.Transform, "Select", "Select", UiTheme.Success, new Vector2(372f, 76f), new Vector2(0f, 374f), Icons.Check, 30f, new Vector2(0.5f, 0f));
         select.Rect.pivot = new Vector2(0.5f, 0f);
         select.onClick.AddListener(selection.SelectItem);
+        select.focusFirst = true;
         select.onClick.AddListener(page.SceneObject.GetComponent<ShopBack>()!.AfterSelect);
         selection.purchaseBtn = buy.SceneObject;
         selection.purchaseBtnWithVideo = video.SceneObject;
@@ -250,12 +254,12 @@ public static partial class MenuScenes
         return (selection, toShop);
     }
 
-    private static void BuildLevelTour(Transform overlay, SceneObject root)
+    private static void BuildLevelTour(Transform levels, SceneObject root)
     {
         var tour = root.AddComponent<levelselectiontutorial>();
-        var hint = MenuKit.Card(overlay, "Tour hint", new Vector2(440f, 120f), new Vector2(-28f, -110f), Vector2.One, UiTheme.Ink.WithAlpha(0.92f));
+        var hint = MenuKit.Card(levels, "Tour hint", new Vector2(440f, 120f), new Vector2(-28f, -110f), Vector2.One, UiTheme.Ink.WithAlpha(0.92f));
         UiBuilder.Label(hint.Transform, "Text", "Swipe the cards or use the arrows; unlocked missions have a Play button.", 20f, Color.White, TextAlignment.Center).Rect.Stretch(20f, 12f, 20f, 12f);
-        var shopHint = MenuKit.Card(overlay, "Tour shop hint", new Vector2(360f, 90f), new Vector2(28f, -110f), new Vector2(0f, 1f), UiTheme.Ink.WithAlpha(0.92f));
+        var shopHint = MenuKit.Card(levels, "Tour shop hint", new Vector2(360f, 90f), new Vector2(28f, -110f), new Vector2(0f, 1f), UiTheme.Ink.WithAlpha(0.92f));
         UiBuilder.Label(shopHint.Transform, "Text", "New animals wait in the shop.", 20f, Color.White, TextAlignment.Center).Rect.Stretch(20f, 12f, 20f, 12f);
         hint.SceneObject.AddComponent<NotEnoughCoins>();
         shopHint.SceneObject.AddComponent<NotEnoughCoins>();

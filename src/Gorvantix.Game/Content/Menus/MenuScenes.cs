@@ -17,13 +17,20 @@ public static partial class MenuScenes
     public const string LevelSelectionScene = "Level_Selection";
     public const string GameplayScene = "Env";
 
+    /// <summary>The chime of a new tutorial step, as the gameplay scene names it.</summary>
+    public const string TutorialStepClip = "Tutorial step";
+
+    private static Engine.Audio.AudioClip? tutorialStep;
+
     /// <summary>Adds the menu scenes at the front of the build order: the splash (index 0), the main
-    /// menu (index 1, which the ads manager loads by index) and the level selection.</summary>
+    /// menu (index 1, which the ads manager loads by index) and the level selection; and the sound
+    /// the tutorial in the gameplay scene plays.</summary>
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(SplashScene, new CodeSceneSource(BuildSplash));
         catalog.Add(MainMenuScene, new CodeSceneSource(BuildMainMenu));
         catalog.Add(LevelSelectionScene, new CodeSceneSource(BuildLevelSelection));
+        Assets.Register(TutorialStepClip, tutorialStep ??= MenuKit.Chime(TutorialStepClip, 660f, 1320f));
     }
 
     // ----- splash -----
@@ -134,18 +141,21 @@ public static partial class MenuScenes
     private static void BuildMenuButtons(Transform canvas, MainMenu_Manager manager, Transform overlay, out SceneObject settings)
     {
         var column = MenuKit.Card(canvas, "Buttons", new Vector2(420f, 392f), new Vector2(28f, 140f), MenuKit.TopLeft);
-        var play = MenuKit.Button(column.Transform, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(0f, 24f), Icons.Play, 44f, new Vector2(0.5f, 0f));
-        play.Rect.pivot = new Vector2(0.5f, 0f);
+        var play = MenuKit.Button(column.Transform, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(0f, 74f), Icons.Play, 44f, new Vector2(0.5f, 0f));
+        play.Rect.pivot = new Vector2(0.5f);   // the pulse scales it about its middle
         play.onClick.AddListener(manager.Play);
+        play.focusFirst = true;
+        // The pulse breathes in from the resting size, so the button never grows past the column
+        // of buttons (and the card) it lines up with.
         var pulse = play.SceneObject.AddComponent<TweenAnimation>();
         pulse.property = TweenProperty.Scale;
-        pulse.endValue = new Vector3(1.04f);
+        pulse.endValue = new Vector3(0.96f);
         pulse.duration = 0.8f;
         pulse.loops = -1;
         pulse.loopType = LoopType.Yoyo;
         pulse.ease = Ease.InOutSine;
 
-        var settingsButton = MenuKit.Button(column.Transform, "Settings", "Settings", UiTheme.Secondary, new Vector2(372f, 72f), new Vector2(0f, 144f), Icons.Restart, 28f, new Vector2(0.5f, 0f));
+        var settingsButton = MenuKit.Button(column.Transform, "Settings", "Settings", UiTheme.Secondary, new Vector2(372f, 72f), new Vector2(0f, 144f), Icons.Gear, 28f, new Vector2(0.5f, 0f));
         settingsButton.Rect.pivot = new Vector2(0.5f, 0f);
         var quit = MenuKit.Button(column.Transform, "Quit", "Quit", UiTheme.Danger, new Vector2(372f, 72f), new Vector2(0f, 232f), Icons.Close, 28f, new Vector2(0.5f, 0f));
         quit.Rect.pivot = new Vector2(0.5f, 0f);
@@ -188,6 +198,7 @@ public static partial class MenuScenes
         var storyButton = MenuKit.Button(story.Transform, "Story mode", "Missions", UiTheme.Primary, new Vector2(260f, 70f), new Vector2(0f, -22f), Icons.Star, 28f, new Vector2(0.5f, 1f));
         storyButton.Rect.pivot = new Vector2(0.5f, 1f);
         storyButton.onClick.AddListener(manager.Story_Mode);
+        storyButton.focusFirst = true;
 
         var free = MenuKit.Card(card, "Free card", new Vector2(320f, 260f), new Vector2(400f, 110f), MenuKit.TopLeft, UiTheme.PanelShade);
         free.shadowBlur = 0f;
@@ -202,7 +213,12 @@ public static partial class MenuScenes
         var locked = UiBuilder.Panel(freeButton.Transform, "Lock", new Color(0.17f, 0.18f, 0.3f, 0.55f), UiTheme.ButtonRadius, shadow: false);
         locked.Rect.Stretch();
         locked.raycastTarget = false;
-        UiBuilder.Icon(locked.Transform, "Icon", Icons.Lock, Color.White, 30f).Rect.Place(new Vector2(1f, 0.5f), new Vector2(30f), new Vector2(-14f, 0f), new Vector2(1f, 0.5f));
+        // The padlock sits on a round badge over the button's corner, clear of its label.
+        var badge = UiBuilder.Panel(locked.Transform, "Badge", UiTheme.Ink, 0f, shadow: false);
+        badge.shape = ImageShape.Ellipse;
+        badge.raycastTarget = false;
+        badge.Rect.Place(new Vector2(1f, 0f), new Vector2(40f), new Vector2(12f, -12f), new Vector2(1f, 0f));
+        UiBuilder.Icon(badge.Transform, "Icon", Icons.Lock, Color.White, 22f).Rect.Place(new Vector2(0.5f), new Vector2(22f), Vector2.Zero);
         locked.Transform.SetSiblingIndex(0);
         manager.Free_Mode_Btn = freeButton;
     }
@@ -219,6 +235,7 @@ public static partial class MenuScenes
         var noVideo = MenuKit.Toast(overlay, "No Video", "No video right now: try again later", UiTheme.Ink);
         var watch = MenuKit.Button(card, "Watch", "Watch video", UiTheme.Success, new Vector2(280f, 70f), new Vector2(0f, -26f), Icons.Play, 26f, new Vector2(0.5f, 1f));
         watch.Rect.pivot = new Vector2(0.5f, 1f);
+        watch.focusFirst = true;
         watch.onClick.AddListener(() =>
         {
             if (MenuAds.RewardReady) MenuAds.ShowReward(_ => handler.WatchCoinsReward());
@@ -232,12 +249,13 @@ public static partial class MenuScenes
     {
         var dim = UiBuilder.Panel(canvas, "Dim", new Color(0.08f, 0.1f, 0.25f, 0.45f), 0f, shadow: false);
         dim.Rect.Stretch();
-        var bubble = MenuKit.Card(canvas, "Hint", new Vector2(560f, 190f), new Vector2(120f, 0f), new Vector2(0.5f));
+        var bubble = MenuKit.Card(canvas, "Hint", new Vector2(560f, 150f), new Vector2(120f, 0f), new Vector2(0.5f));
         MenuKit.Title(bubble.Transform, "Well done!", 34f, new Vector2(0f, 18f), 500f);
         var text = UiBuilder.Label(bubble.Transform, "Text", "You are ready for the town. Press PLAY, choose Missions, pick the first level, and visit the animal shop on the way.", 20f, UiTheme.InkSoft, TextAlignment.Top);
-        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 74f), new Vector2(0.5f, 0f));
+        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(500f, 56f), new Vector2(0f, 74f), new Vector2(0.5f, 0f));
         var play = MenuKit.Button(canvas, "Play", "PLAY", UiTheme.Primary, new Vector2(372f, 100f), new Vector2(-250f, 200f), Icons.Play, 44f);
         play.onClick.AddListener(manager.Play);
+        play.focusFirst = true;
         var arrow = UiBuilder.Icon(canvas, "Pointer", Icons.Arrow, UiTheme.Gold, 80f);
         arrow.Rect.Place(new Vector2(0.5f), new Vector2(80f), new Vector2(-500f, 200f));
         var nudge = arrow.SceneObject.AddComponent<TweenAnimation>();

@@ -19,6 +19,7 @@ public static class HudIcons
         [
             Icons.Arrow, Icons.Marker, Icons.Jump, Icons.Sprint, Icons.Star, Icons.Coin, Icons.Lock,
             Icons.Check, Icons.Close, Icons.Play, Icons.Pause, Icons.SoundOn, Icons.SoundOff, Icons.Restart,
+            Icons.Gear,   // (menus) the pause menu's settings button
         ];
         own ??= [Impact(), Hand(), Car(), Door(), Pedal(), Clipboard(), Home(), Bolt(), Trophy(), Steering()];
         foreach (var sprite in engine) Assets.Register(sprite.Name, sprite);

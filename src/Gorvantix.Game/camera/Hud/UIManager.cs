@@ -234,6 +234,7 @@ public sealed class UIManager : Behaviour, IUpdateOptimizer
         Task_Bar.SetActive(true);
         var label = Task_Bar.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label is not null) label.text = Task;
+        Log.Info($"Task: {Task}");   // (menus) the task in the log too: a bug report then says what the player was asked
         Tweens.Restart("Task");
     }
 
