@@ -132,7 +132,7 @@ public sealed class SettingsScreen : Behaviour
     private void Bound(string what, IReadOnlyList<string> others)
     {
         StopCapture();
-        Say(others.Count == 0 ? "" : $"{what} also works {string.Join(", ", others.Select(Describe))}.", alarm: true);
+        Say(others.Count == 0 ? "" : $"{what} is also bound to {string.Join(", ", others.Select(Describe))}.", alarm: true);
         Refresh();
     }
 

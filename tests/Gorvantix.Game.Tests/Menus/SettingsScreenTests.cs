@@ -33,9 +33,9 @@ public sealed class SettingsScreenTests : HudTest
     private static string FileText => File.ReadAllText(SettingsStore.FilePath);
 
     [Theory]
-    [InlineData("Jump", Key.F, "F also works attack.")]
+    [InlineData("Jump", Key.F, "F is also bound to attack.")]
     [InlineData("Jump", Key.J, "")]
-    [InlineData("Vertical+", Key.A, "A also works steer left.")]
+    [InlineData("Vertical+", Key.A, "A is also bound to steer left.")]
     public void A_new_key_works_at_once_is_saved_and_a_taken_one_is_named(string action, Key key, string warning)
     {
         ClickAt($"PauseMenu/Settings/Card/Keys/{action}/Key");
@@ -63,7 +63,7 @@ public sealed class SettingsScreenTests : HudTest
         TapPad(GamepadButton.East);
         Assert.Null(Screen.Capturing);
         Assert.True(Screen.SceneObject.ActiveSelf);   // B bound, the screen stays
-        Assert.Equal("B also works action.", Screen.Warning);
+        Assert.Equal("B is also bound to action.", Screen.Warning);
         Assert.Equal([GamepadButton.East], TouchControls.Bindings.Button("Jump")!.GamepadButtons);
         Assert.Contains("East", FileText);
 
