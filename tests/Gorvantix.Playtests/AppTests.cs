@@ -23,12 +23,16 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG", "--screenshot", "shot.bmp")]
     [InlineData("--after needs a number", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--bench needs a number", "--bench", "0")]
-    [InlineData("--headless needs --frames or --bench", "--headless")]
+    [InlineData("--headless needs --frames, --bench, --autopilot or --replay", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--catalogue needs a file path or an address", "--catalogue")]
     [InlineData("--catalogue takes a file, an https address, or an http address on the loopback address", "--catalogue", "http://catalogue.example/games.json")]
     [InlineData("--catalogue takes a file, an https address", "--catalogue", "ftp://127.0.0.1/games.json")]
     [InlineData("--catalogue names no file", "--catalogue", "no/such/catalogue.json")]
+    [InlineData("--record needs a file path", "--record")]
+    [InlineData("--replay needs the path of a recording", "--replay", "--headless")]
+    [InlineData("--replay names no file", "--replay", "no/such/run.rec")]
+    [InlineData("--seed needs a whole number", "--seed", "many")]
     public void Bad_options_give_a_message(string message, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
