@@ -7,6 +7,16 @@ namespace Gorvantix;
 public sealed record AppOptions
 {
     public string? Scene { get; init; }
+
+    /// <summary>--level N: story level N (0 to <see cref="LastLevel"/>) starts directly in the
+    /// gameplay scene, as the level selection starts it.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The story levels are 0 to 5.</summary>
+    public const int LastLevel = 5;
+
+    /// <summary>The scene that holds the story levels.</summary>
+    public const string GameplayScene = "Env";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
@@ -46,6 +56,8 @@ public sealed record AppOptions
     public const string Usage = """
         Usage: Gorvantix [options]
           --scene NAME            open this scene instead of the menus
+          --level N               play story level N (0 to 5) in Env straight away (with --scene Env,
+                                  or alone)
           --window WxH            window size in pixels (default: the settings' size, 1280x720)
           --fullscreen            start in full screen
           --frames N              quit after N frames
@@ -88,6 +100,12 @@ public sealed record AppOptions
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name", out error);
                     options = options with { Scene = scene };
+                    break;
+                case "--level":
+                    var levelText = Value();
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > LastLevel)
+                        return Fail($"--level needs a story level from 0 to {LastLevel}{(levelText is null ? "" : $", not \"{levelText}\"")}", out error);
+                    options = options with { Level = level };
                     break;
                 case "--window":
                     var size = Value()?.Split('x', 'X');
@@ -157,6 +175,8 @@ public sealed record AppOptions
                     return Fail($"unknown option \"{arg}\"", out error);
             }
         }
+        if (options.Level is not null && options.Scene is not null && options.Scene is not (GameplayScene or "Gameplay"))
+            return Fail($"--level plays a story level in {GameplayScene}, not in \"{options.Scene}\"", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
         if (options.Headless && options.Frames is null && options.BenchSeconds is null && !options.EndsByItself)
             return Fail("--headless needs --frames, --bench, --autopilot or --replay, or it would never end", out error);
@@ -166,6 +186,7 @@ public sealed record AppOptions
             if (options.Autopilot) return Fail("--replay plays what the recording holds; drop --autopilot", out error);
             if (options.Scene is not null) return Fail("--replay opens the recording's scene; drop --scene", out error);
             if (options.Seed is not null) return Fail("--replay uses the recording's seed; drop --seed", out error);
+            if (options.Level is not null) return Fail("--replay plays the level the recording played; drop --level", out error);
             if (options.RecordPath is not null) return Fail("--record cannot record a replay; copy the recording instead", out error);
         }
         if (options.RecordPath is not null && Path.GetFullPath(options.RecordPath) is var full && Directory.Exists(full))

@@ -16,9 +16,6 @@ internal sealed class ControlledRun : IDisposable
     /// <summary>The seed of an autopilot run given none: runs of a plan are the same run.</summary>
     public const int AutopilotSeed = 1;
 
-    /// <summary>The scene an autopilot run opens when the command line names none.</summary>
-    public const string GameplayScene = "Env";
-
     private readonly AppOptions options;
     private readonly string? recordPath;
     private readonly string? replayFolder;
@@ -42,6 +39,10 @@ internal sealed class ControlledRun : IDisposable
 
     /// <summary>The scene to open instead of the command line's, or null.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>The story level the autopilot's plan plays, stored as the menus store it before
+    /// the scene loads; null for free mode and runs without the autopilot.</summary>
+    public int? Level { get; private set; }
 
     /// <summary>The run has played what it had to: the autopilot has its outcome, the replay its last frame.</summary>
     public bool Finished => Pilot?.Outcome is not null || Replay is { Finished: true };
@@ -72,19 +73,20 @@ internal sealed class ControlledRun : IDisposable
         return run;
     }
 
+    /// <summary>The plan named on the command line, or the plan of the level --level starts, or
+    /// the plan of what the preferences say runs.</summary>
     private void PrepareAutopilot()
     {
-        var plan = AutopilotPlans.Load(options.AutopilotPlan ?? AutopilotPlans.ForPreferences());
-        // The level the plan plays, stored as the menus store it.
-        if (plan.Level is int level)
-        {
-            PreferenceStore.SetInt("Mode", 0);
-            PreferenceStore.SetInt("Activity", level);
-        }
-        else PreferenceStore.SetInt("Mode", 1);
+        var name = options.AutopilotPlan ?? (options.Level is int chosen ? AutopilotPlans.ForLevel(chosen) : AutopilotPlans.ForPreferences());
+        var plan = AutopilotPlans.Load(name);
+        if (options.Level is int given && plan.Level != given)
+            throw new PlanFormatException($"the plan {name} plays {plan.RunName}, but --level {given} starts level {given}");
+        // Free mode is stored here; a story level with the other level choices, as the menus do.
+        if (plan.Level is null) PreferenceStore.SetInt("Mode", 1);
+        Level = plan.Level;
         Pilot = new Game.Autopilot.Autopilot(plan);
         Seed = AutopilotSeed;
-        Scene = options.Scene ?? GameplayScene;
+        Scene = options.Scene ?? AppOptions.GameplayScene;
     }
 
     private void PrepareReplay(string path)

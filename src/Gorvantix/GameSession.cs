@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
 using Gorvantix.Game.Content;
 
 namespace Gorvantix;
@@ -26,7 +27,15 @@ internal sealed class GameSession
         Run = run;
         GameContent.Configure(loop);
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
-        SceneName = run?.Scene ?? options.Scene ?? GameContent.FirstScene;
+        if ((run?.Level ?? options.Level) is int level)
+        {
+            // As the menus start a story level: story mode, then the level chosen in the list.
+            PreferenceStore.SetInt("Mode", 0);
+            PreferenceStore.SetInt("Activity", level);
+            PreferenceStore.SetInt("Level", level);
+        }
+        SceneName = run?.Scene ?? options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
+        // After the level is stored: a recording starts from the preferences the level runs on.
         run?.Attach(SceneName);
         loop.LoadSceneNow(SceneName);
         if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);

@@ -5,11 +5,14 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(new[] { "--scene", "Sandbox", "--window", "800x600", "--frames", "10" }, "Sandbox", 800, 600, 10)]
     [InlineData(new string[0], null, 1280, 720, null)]
-    public void Valid_options_are_read(string[] args, string? scene, int width, int height, int? frames)
+    [InlineData(new[] { "--scene", "Env", "--level", "1" }, "Env", 1280, 720, null, 1)]
+    [InlineData(new[] { "--level", "0" }, null, 1280, 720, null, 0)]
+    public void Valid_options_are_read(string[] args, string? scene, int width, int height, int? frames, int? level = null)
     {
         var options = AppOptions.Parse(args, out var error);
         Assert.Null(error);
         Assert.Equal(scene, options!.Scene);
+        Assert.Equal(level, options.Level);
         Assert.Equal((width, height), (options.Width, options.Height));
         Assert.Equal(frames, options.Frames);
     }
@@ -33,6 +36,11 @@ public sealed class CommandLineTests
     [InlineData("--replay needs the path of a recording", "--replay", "--headless")]
     [InlineData("--replay names no file", "--replay", "no/such/run.rec")]
     [InlineData("--seed needs a whole number", "--seed", "many")]
+    [InlineData("--level needs a story level from 0 to 5, not \"6\"", "--level", "6")]
+    [InlineData("--level needs a story level from 0 to 5, not \"-1\"", "--level", "-1")]
+    [InlineData("--level needs a story level from 0 to 5, not \"one\"", "--level", "one")]
+    [InlineData("--level needs a story level from 0 to 5", "--level")]
+    [InlineData("--level plays a story level in Env, not in \"Sandbox\"", "--scene", "Sandbox", "--level", "1")]
     public void Bad_options_give_a_message(string message, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

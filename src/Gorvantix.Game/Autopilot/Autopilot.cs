@@ -23,6 +23,14 @@ public sealed class Autopilot : IControlsDriver
     /// <summary>Real seconds a press may take to show its effect before it is pressed again.</summary>
     private const double PressAgainAfter = 2;
 
+    /// <summary>How far a charge backs off from its target before it runs at it, and how far past
+    /// the target it runs, in metres; how long a run may take before it backs off again, seconds.</summary>
+    private const float ChargeRunUp = 6f, ChargeRunOn = 2.5f;
+    private const double ChargeRunSeconds = 3;
+
+    /// <summary>Real seconds a sentence stands still, fully shown, before the reader reads on.</summary>
+    private const double ReadingSeconds = 1.2;
+
     private readonly PilotView view = new();
     private readonly PilotSteering steering;
     private int index;
@@ -31,6 +39,9 @@ public sealed class Autopilot : IControlsDriver
     private double phaseStarted;
     private bool needsControl;
     private bool checkedLevel;
+    private string? shownText;
+    private System.Numerics.Vector3 chargeFrom, chargeTo;
+    private double shownSince;
 
     public Autopilot(AutopilotPlan plan)
     {
@@ -112,6 +123,7 @@ public sealed class Autopilot : IControlsDriver
     {
         stepStarted = phaseStarted = now;
         phase = 0;
+        chargeFrom = default;
         steering.Reset();
         needsControl = step switch
         {
@@ -134,10 +146,13 @@ public sealed class Autopilot : IControlsDriver
         switch (step)
         {
             case PlanStep.Move move:
+                if (move.Until is { } until && Shows(until)) return true;
                 if (view.Locate(move.Target) is not { } goal) return false;
                 return move.Gait == Gait.Drive
                     ? steering.Drive(controls, goal, move.Near)
                     : view.Car is null && steering.Walk(controls, goal, move.Near, move.Gait == Gait.Sprint);
+            case PlanStep.Charge charge:
+                return Charge(controls, charge, now);
             case PlanStep.Press press:
                 return Press(controls, press.Button, now);
             case PlanStep.Jump:
@@ -170,6 +185,8 @@ public sealed class Autopilot : IControlsDriver
                 if (view.Car is null && view.Animal is not null) return true;
                 if (now - phaseStarted > PressAgainAfter) phase = 0;
                 return false;
+            case PlanStep.ReadDialogue:
+                return ReadOn(controls, now);
             case PlanStep.WaitForTask task:
                 return view.Task?.Contains(task.Text, StringComparison.OrdinalIgnoreCase) == true;
             case PlanStep.WaitForButton wait:
@@ -182,6 +199,13 @@ public sealed class Autopilot : IControlsDriver
                 throw new InvalidOperationException($"No way to play {step}");
         }
     }
+
+    private bool Shows(PlanSign sign) => sign switch
+    {
+        PlanSign.Task task => view.Task?.Contains(task.Text, StringComparison.OrdinalIgnoreCase) == true,
+        PlanSign.Button button => view.Shows(button.Name),
+        _ => false,
+    };
 
     /// <summary>A press as a player makes it: wait until the HUD shows the control (when the HUD has
     /// one for the button), hold it for one frame, let go for one. Phases 0 and 1; true on the
@@ -199,6 +223,69 @@ public sealed class Autopilot : IControlsDriver
         return true;
     }
 
+    /// <summary>Phase 0 backs off to the run-up point on the near side of the target; phase 1
+    /// sprints through the target to a little past it, then backs off again. Done once the task
+    /// says what the plan waits for.</summary>
+    private bool Charge(DrivenControls controls, PlanStep.Charge charge, double now)
+    {
+        if (Shows(charge.Until)) return true;
+        if (view.Locate(charge.Target) is not { } target || view.PlayerPosition is not { } at) return false;
+        if (phase == 0)
+        {
+            if (chargeFrom == default)
+            {
+                var away = new System.Numerics.Vector3(at.X - target.X, 0f, at.Z - target.Z);
+                away = away.LengthSquared() < 0.01f ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.Normalize(away);
+                chargeFrom = target + away * ChargeRunUp;
+                chargeTo = target - away * ChargeRunOn;
+            }
+            if (steering.Walk(controls, chargeFrom, 1f, sprint: false))
+            {
+                NextPhase(now);
+                steering.Reset();
+            }
+            return false;
+        }
+        if (steering.Walk(controls, chargeTo, 0.8f, sprint: true) || now - phaseStarted > ChargeRunSeconds)
+        {
+            phase = 0;
+            chargeFrom = default;
+            steering.Reset();
+        }
+        return false;
+    }
+
+    /// <summary>A conversation as a player reads it: phase 0 waits for the box to open; then each
+    /// sentence, once it has stood still for a moment (typed in and read), is read on with the box's
+    /// continue button; done when the box has closed.</summary>
+    private bool ReadOn(DrivenControls controls, double now)
+    {
+        if (!view.DialogueOpen)
+        {
+            if (phase > 0) return true;
+            return false;
+        }
+        if (phase == 0) NextPhase(now);
+        string? text = view.DialogueText;
+        if (text != shownText)
+        {
+            shownText = text;
+            shownSince = now;
+        }
+        if (phase == 2)
+        {
+            phase = 1;   // let go for a frame between presses
+            return false;
+        }
+        if (now - shownSince >= ReadingSeconds && view.Shows("Action"))
+        {
+            controls.HoldButton("Action");
+            phase = 2;
+            shownSince = now;   // the next sentence, or the same one still, is read afresh
+        }
+        return false;
+    }
+
     /// <summary>What <paramref name="step"/> has not reached, for the failure line.</summary>
     private string Shortfall(PlanStep step) => step switch
     {
@@ -207,6 +294,7 @@ public sealed class Autopilot : IControlsDriver
         PlanStep.Move { Gait: not Gait.Drive } when view.Car is not null => "the animal is in a car",
         PlanStep.Move when view.PlayerPosition is null => "the animal is not in play (limp, or put away)",
         PlanStep.Move move => $"still {Distance(move)} m away{(steering.StuckCount > 0 ? $", stuck {steering.StuckCount} times on the way" : "")}",
+        PlanStep.Charge => view.Task is { } shown ? $"the task still says \"{shown}\"" : "no task is shown",
         PlanStep.Press press => $"the HUD shows no {press.Button} button",
         PlanStep.Jump when phase < 2 => "the HUD shows no Jump button",
         PlanStep.Jump when phase == 2 => "the animal never left the ground",
@@ -215,6 +303,8 @@ public sealed class Autopilot : IControlsDriver
         PlanStep.EnterCar => "the animal is still on foot",
         PlanStep.LeaveCar when phase < 2 => "the HUD shows no Car button to get out with",
         PlanStep.LeaveCar => "the animal is still in the car",
+        PlanStep.ReadDialogue when phase == 0 => "no dialogue opened",
+        PlanStep.ReadDialogue => $"the dialogue is still open at \"{view.DialogueText}\"",
         PlanStep.WaitForTask => view.Task is { } task ? $"the task says \"{task}\"" : "no task is shown",
         PlanStep.WaitForButton wait => wait.Gone ? $"the HUD still shows the {wait.Button} button" : $"the HUD shows no {wait.Button} button",
         PlanStep.WaitForPanel panel => panel.Sign == HudSign.Result ? "no result panel" : "no failure panel",

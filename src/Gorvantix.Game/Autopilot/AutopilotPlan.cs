@@ -22,6 +22,21 @@ public abstract record PlanTarget
     }
 }
 
+/// <summary>What the HUD shows that ends a move early: a task containing a text, or a control for
+/// a named button.</summary>
+public abstract record PlanSign
+{
+    public sealed record Task(string Text) : PlanSign
+    {
+        public override string ToString() => $"task \"{Text}\"";
+    }
+
+    public sealed record Button(string Name) : PlanSign
+    {
+        public override string ToString() => $"button {Name}";
+    }
+}
+
 /// <summary>How a step moves the player to its target.</summary>
 public enum Gait { Walk, Sprint, Drive }
 
@@ -33,11 +48,20 @@ public enum HudSign { Result, Failure }
 public abstract record PlanStep(int Line, float Limit)
 {
     /// <summary>Goes to a target on foot (walking, or sprinting with the sprint button held) or in
-    /// the car, by the navigation grid's paths, until it is within <see cref="Near"/> metres.</summary>
-    public sealed record Move(int Line, float Limit, Gait Gait, PlanTarget Target, float Near) : PlanStep(Line, Limit)
+    /// the car, by the navigation grid's paths, until it is within <see cref="Near"/> metres, or
+    /// sooner once the HUD shows <see cref="Until"/> (a trigger on the way has moved the level on).</summary>
+    public sealed record Move(int Line, float Limit, Gait Gait, PlanTarget Target, float Near, PlanSign? Until = null) : PlanStep(Line, Limit)
     {
         public override string ToString() =>
-            string.Create(CultureInfo.InvariantCulture, $"{Gait.ToString().ToLowerInvariant()} to {Target} near {Near} m");
+            string.Create(CultureInfo.InvariantCulture, $"{Gait.ToString().ToLowerInvariant()} to {Target} near {Near} m{(Until is null ? "" : $" until {Until}")}");
+    }
+
+    /// <summary>Runs into a target until the task banner shows <see cref="Until"/>: backs off a few
+    /// metres, then sprints straight through where the target stands, and again, as a player
+    /// charges at a stack of crates until it falls.</summary>
+    public sealed record Charge(int Line, float Limit, PlanTarget Target, PlanSign Until) : PlanStep(Line, Limit)
+    {
+        public override string ToString() => $"charge {Target} until {Until}";
     }
 
     /// <summary>Presses a named button once the HUD shows a control for it (at once when
@@ -65,6 +89,13 @@ public abstract record PlanStep(int Line, float Limit)
     public sealed record LeaveCar(int Line, float Limit, bool OnKeys) : PlanStep(Line, Limit)
     {
         public override string ToString() => OnKeys ? "leave car on keys" : "leave car";
+    }
+
+    /// <summary>Reads a conversation through: once the dialogue box is open, each sentence is read
+    /// (it has stood still a moment) and the box's continue button pressed, until the box closes.</summary>
+    public sealed record ReadDialogue(int Line, float Limit) : PlanStep(Line, Limit)
+    {
+        public override string ToString() => "read dialogue";
     }
 
     /// <summary>Waits until the task banner shows a task containing <see cref="Text"/>.</summary>

@@ -24,11 +24,12 @@ internal sealed class PilotSteering(PilotView view)
     /// of its turning speed that grows with the angle.</summary>
     private const float CameraSlack = 25f, CameraGain = 1f / 200f, CameraMaxInput = 0.4f;
 
-    /// <summary>Seconds over which a move must make this much way (metres), else it is stuck: a
-    /// walker held up by a wall or a heavy prop still slides along a little, so under a third of
-    /// a walking pace counts.</summary>
+    /// <summary>Seconds over which a move must make this much way (metres) the way it means to go,
+    /// else it is stuck: a walker held up by a wall still slides along it, but not forward. Way
+    /// under <see cref="StuckShare"/> of what its own pace should have made counts as stuck too:
+    /// pushing a heavy bin along the pavement is slow going, not walking.</summary>
     private const double StuckSeconds = 1.5;
-    private const float StuckDistance = 1.2f;
+    private const float StuckDistance = 0.5f, StuckShare = 0.4f;
 
     private readonly NavigationPath route = new();
     private Vector3 routeGoal;
@@ -37,6 +38,10 @@ internal sealed class PilotSteering(PilotView view)
     private float cameraTurn;
 
     private Vector3 progressFrom;
+    // The ways it meant to go since the last look at its progress, summed, and the way its own
+    // pace should have made in them (metres).
+    private Vector3 meantHeading;
+    private float paceWay;
     private double progressAt;
     private int stuckCount;
     private double unstickUntil = double.NegativeInfinity;
@@ -51,6 +56,8 @@ internal sealed class PilotSteering(PilotView view)
         unstickUntil = double.NegativeInfinity;
         progressAt = Time.UnscaledNow;
         progressFrom = view.PlayerPosition ?? Vector3.Zero;
+        meantHeading = Vector3.Zero;
+        paceWay = 0f;
     }
 
     public int StuckCount => stuckCount;
@@ -74,6 +81,8 @@ internal sealed class PilotSteering(PilotView view)
         controls.HoldAxis("Vertical", Vector3.Dot(heading, forward) * push);
         if (sprint) controls.HoldButton("Run");
         TurnCamera(controls, forward, heading);
+        meantHeading += heading;
+        paceWay += MathF.Max(0f, Vector3.Dot(Flat(view.AnimalVelocity), heading)) * Time.UnscaledDeltaTime;
         WatchProgress(controls, now, position);
         return false;
     }
@@ -168,15 +177,19 @@ internal sealed class PilotSteering(PilotView view)
         return goal;
     }
 
-    /// <summary>Every 1.5 s of pushing: when the player has made less than half a metre of way it is
-    /// stuck against something, and tries, in turn, a hop (where the HUD offers a jump) and a step
-    /// to the side, with a fresh route after.</summary>
+    /// <summary>Every 1.5 s of pushing: when the player has made less than half a metre of way in
+    /// the direction it meant to go, it is stuck against something, and tries, in turn, a hop
+    /// (where the HUD offers a jump) and a step to the side, with a fresh route after.</summary>
     private void WatchProgress(DrivenControls controls, double now, Vector3 position)
     {
         if (now - progressAt < StuckSeconds) return;
-        bool stuck = Flat(position - progressFrom).Length() < StuckDistance;
+        var meant = meantHeading == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(meantHeading);
+        float way = Vector3.Dot(Flat(position - progressFrom), meant);
+        bool stuck = way < StuckDistance || way < StuckShare * paceWay;
         progressAt = now;
         progressFrom = position;
+        meantHeading = Vector3.Zero;
+        paceWay = 0f;
         if (!stuck) return;
         stuckCount++;
         hasRoute = false;

@@ -34,6 +34,10 @@ internal sealed class PilotView
         : Animal is { } animal ? (animal.GetComponent<RigidBody>() is { } body ? body.Position : animal.Transform.Position)
         : null;
 
+    /// <summary>How fast the animal's body is told to go, m/s: held up by something, it goes less
+    /// far than this says.</summary>
+    public Vector3 AnimalVelocity => Animal?.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+
     public bool Grounded => Animal?.GetComponent<CharacterController>() is { IsGrounded: true };
 
     /// <summary>The camera the player looks through; the stick moves the animal relative to it.</summary>
@@ -45,6 +49,11 @@ internal sealed class PilotView
     /// <summary>The task the banner shows, or null when it is hidden.</summary>
     public string? Task =>
         Hud?.Task_Bar is { ActiveInHierarchy: true } bar ? bar.GetComponentInChildren<TextLabel>()?.text : null;
+
+    /// <summary>The dialogue box is open, and the text it shows.</summary>
+    public bool DialogueOpen => DialogueManager.Instance is { IsDialoging: true };
+
+    public string? DialogueText => DialogueManager.Instance?.dialogueText?.text;
 
     /// <summary>A control for the named button is on screen for the player to press: an on-screen
     /// button of that name, or a HUD button its key presses, shown and interactable.</summary>

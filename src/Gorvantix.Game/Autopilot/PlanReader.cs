@@ -74,12 +74,14 @@ public static class PlanReader
             "walk" => Move(line, Gait.Walk),
             "sprint" => Move(line, Gait.Sprint),
             "drive" => Move(line, Gait.Drive),
+            "charge" => Charge(line),
             "press" => Press(line),
             "jump" => new PlanStep.Jump(n, Limit(line)),
             "enter" => EnterCar(line),
             "leave" => LeaveCar(line),
+            "read" => ReadDialogue(line),
             "wait" => Wait(line),
-            _ => throw line.Error($"unknown step \"{verb}\"; steps are walk, sprint, drive, press, jump, enter car, leave car and wait"),
+            _ => throw line.Error($"unknown step \"{verb}\"; steps are walk, sprint, drive, charge, press, jump, enter car, leave car, read dialogue and wait"),
         };
         line.End();
         return step;
@@ -95,7 +97,24 @@ public static class PlanReader
             near = line.Float(0f, MaxNear, "the distance");
             line.Word("m", "distances are in metres: near 2 m");
         }
-        return new PlanStep.Move(line.Number, Limit(line), gait, target, near);
+        var until = line.TryWord("until") ? Sign(line) : null;
+        return new PlanStep.Move(line.Number, Limit(line), gait, target, near, until);
+    }
+
+    private static PlanStep.Charge Charge(Line line)
+    {
+        var target = Target(line);
+        line.Word("until", "say what ends the charging: until task \"TEXT\" or until button NAME");
+        var until = Sign(line);
+        return new PlanStep.Charge(line.Number, Limit(line), target, until);
+    }
+
+    /// <summary>What the HUD shows that ends a step: task "TEXT", or button NAME.</summary>
+    private static PlanSign Sign(Line line)
+    {
+        if (line.TryWord("task")) return new PlanSign.Task(line.Text("the task's text"));
+        line.Word("button", "say until task \"TEXT\" or until button NAME");
+        return new PlanSign.Button(line.AnyWord("the button's name"));
     }
 
     private static PlanTarget Target(Line line)
@@ -137,6 +156,12 @@ public static class PlanReader
         line.Word("car", "say \"leave car\"");
         bool onKeys = OnKeys(line);
         return new PlanStep.LeaveCar(line.Number, Limit(line), onKeys);
+    }
+
+    private static PlanStep.ReadDialogue ReadDialogue(Line line)
+    {
+        line.Word("dialogue", "say \"read dialogue\"");
+        return new PlanStep.ReadDialogue(line.Number, Limit(line));
     }
 
     private static bool OnKeys(Line line)

@@ -13,7 +13,7 @@ namespace Gorvantix.Game.Autopilot;
 
 /// <summary>What a recording notes of a run besides its controls: the randomness it was seeded
 /// with, the content it ran on (at the start) and the state it ended in (at the end: the player,
-/// the preferences, the HUD, a digest of where everything in the scene stands). A replay that ends
+/// the preferences, the HUD, the mission, a digest of where everything in the scene stands). A replay that ends
 /// with the same state has played the same run.</summary>
 public static class RunState
 {
@@ -77,6 +77,12 @@ public static class RunState
                 : hud.MissionFailedPanel is { ActiveInHierarchy: true } ? "failure panel" : "playing";
             var task = hud.Task_Bar is { ActiveInHierarchy: true } bar ? bar.GetComponentInChildren<Gorvantix.Engine.UI.TextLabel>()?.text : null;
             state.Add(new("hud", task is null ? panel : $"{panel}, task \"{task}\""));
+        }
+        if (ActivityManager.Instance is { } missions)
+        {
+            var activity = missions.CurrentActivity;
+            state.Add(new("mission", activity is null ? "none running"
+                : $"{activity.SceneObject.Name}, {(activity.HasEnded ? "ended" : "running")}, {missions.knockOutCounter} knock-outs"));
         }
         state.Add(new(PreferencesKey, Encoding.UTF8.GetString(PreferenceStore.Snapshot())));
         state.Add(new("world", WorldDigest()));

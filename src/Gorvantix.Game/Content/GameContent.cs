@@ -10,6 +10,9 @@ public static class GameContent
     /// <summary>The scene a plain start opens.</summary>
     public static string FirstScene => Menus.MenuScenes.SplashScene;
 
+    /// <summary>Another name of "Env".</summary>
+    public const string GameplayAlias = "Gameplay";
+
     /// <summary>Scene files in build order, after the menus (splash 0, main menu 1, level selection 2).</summary>
     private static readonly string[] BuildOrder = ["Sandbox"];
 
@@ -30,7 +33,11 @@ public static class GameContent
         Menus.MenuScenes.Register(loop.Catalog);
         QV.HudIcons.Register();
         Player.PlayerContent.Register();
+        Missions.MissionContent.Register();   // (missions) the levels' sounds and the story HUD's sprites
         Library.Register(loop.Catalog, BuildOrder);
+        // (missions) "Gameplay" is the gameplay scene by the name the level carousel loads: the city
+        // with every mission, in free roaming or the story level "Mode" and "Activity" pick.
+        if (loop.Catalog.Find(Menus.MenuScenes.GameplayScene) is { } gameplay) loop.Catalog.Add(GameplayAlias, gameplay.Source);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));
         loop.Catalog.Add(Galleries.RenderBenchmark.SceneName, new CodeSceneSource(Galleries.RenderBenchmark.Build));

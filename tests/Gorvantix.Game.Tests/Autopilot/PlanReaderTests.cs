@@ -26,6 +26,8 @@ public sealed class PlanReaderTests
             level 3 failing
 
             walk to spot MarketFarmer near 2.5 m within 60 s   # a comment after a step
+            walk to spot Bin until button Skip within 60 s
+            charge spot CrateStack1 until task "(2 of 3)" within 60 s
             sprint to object "City/Spots/Crane" within 30 s
             drive to point -12.5 40 near 4 m within 45 s
             press Action within 5 s
@@ -40,29 +42,34 @@ public sealed class PlanReaderTests
             wait for result within 30 s
             wait for failure within 30 s
             wait 1.5 s
+            read dialogue within 60 s
             """;
         var plan = PlanReader.Parse(text, "test.plan");
         Assert.Equal(("All of it", 3, true), (plan.Name, plan.Level, plan.ExpectsFailure));
         PlanStep[] expected =
         [
             new PlanStep.Move(5, 60f, Gait.Walk, new PlanTarget.Spot("MarketFarmer"), 2.5f),
-            new PlanStep.Move(6, 30f, Gait.Sprint, new PlanTarget.Object("City/Spots/Crane"), PlanReader.DefaultNear),
-            new PlanStep.Move(7, 45f, Gait.Drive, new PlanTarget.Point(-12.5f, 40f), 4f),
-            new PlanStep.Press(8, 5f, "Action", OnKeys: false),
-            new PlanStep.Press(9, 5f, "Car", OnKeys: true),
-            new PlanStep.Jump(10, 3f),
-            new PlanStep.EnterCar(11, 10f),
-            new PlanStep.LeaveCar(12, 10f, OnKeys: false),
-            new PlanStep.LeaveCar(13, 10f, OnKeys: true),
-            new PlanStep.WaitForTask(14, 20f, "the dumpster"),
-            new PlanStep.WaitForButton(15, 8f, "Skip", Gone: false),
-            new PlanStep.WaitForButton(16, 8f, "Skip", Gone: true),
-            new PlanStep.WaitForPanel(17, 30f, HudSign.Result),
-            new PlanStep.WaitForPanel(18, 30f, HudSign.Failure),
-            new PlanStep.Idle(19, 1.5f),
+            new PlanStep.Move(6, 60f, Gait.Walk, new PlanTarget.Spot("Bin"), PlanReader.DefaultNear, new PlanSign.Button("Skip")),
+            new PlanStep.Charge(7, 60f, new PlanTarget.Spot("CrateStack1"), new PlanSign.Task("(2 of 3)")),
+            new PlanStep.Move(8, 30f, Gait.Sprint, new PlanTarget.Object("City/Spots/Crane"), PlanReader.DefaultNear),
+            new PlanStep.Move(9, 45f, Gait.Drive, new PlanTarget.Point(-12.5f, 40f), 4f),
+            new PlanStep.Press(10, 5f, "Action", OnKeys: false),
+            new PlanStep.Press(11, 5f, "Car", OnKeys: true),
+            new PlanStep.Jump(12, 3f),
+            new PlanStep.EnterCar(13, 10f),
+            new PlanStep.LeaveCar(14, 10f, OnKeys: false),
+            new PlanStep.LeaveCar(15, 10f, OnKeys: true),
+            new PlanStep.WaitForTask(16, 20f, "the dumpster"),
+            new PlanStep.WaitForButton(17, 8f, "Skip", Gone: false),
+            new PlanStep.WaitForButton(18, 8f, "Skip", Gone: true),
+            new PlanStep.WaitForPanel(19, 30f, HudSign.Result),
+            new PlanStep.WaitForPanel(20, 30f, HudSign.Failure),
+            new PlanStep.Idle(21, 1.5f),
+            new PlanStep.ReadDialogue(22, 60f),
         ];
         Assert.Equal(expected, plan.Steps);
         Assert.Equal("walk to spot MarketFarmer near 2.5 m", plan.Steps[0].ToString());
+        Assert.Equal("walk to spot Bin near 1.5 m until button Skip", plan.Steps[1].ToString());
         Assert.Equal("free mode", PlanReader.Parse("plan \"Tour\"\nfree mode\njump within 2 s", "t").RunName);
     }
 
@@ -86,6 +93,8 @@ public sealed class PlanReaderTests
     [InlineData("plan \"Tour\"\nfree mode\nwait for dog within 2 s", "cannot wait for \"dog\"")]
     [InlineData("plan \"Tour\"\nfree mode\nwait for task within 2 s", "the task's text goes in double quotes")]
     [InlineData("plan \"Tour\"\nfree mode\nwait 0 s", "the wait must be more than 0")]
+    [InlineData("plan \"Tour\"\nfree mode\ncharge spot Bin within 9 s", "\"within\" where \"until\" belongs")]
+    [InlineData("plan \"Tour\"\nfree mode\nwalk to spot Bin until dawn within 9 s", "\"dawn\" where \"button\" belongs")]
     public void A_mistake_is_named_with_its_line(string text, string expected)
     {
         var error = Assert.Throws<PlanFormatException>(() => PlanReader.Parse(text, "tour.plan"));

@@ -24,6 +24,10 @@ public sealed partial class CityGenerator : Behaviour
     /// <summary>Navigation cell size, metres: smaller is finer and slower to bake.</summary>
     public float navigationCellSize = 1f;
 
+    /// <summary>Where the traffic goes (an object of the scene, so level wiring can switch it off);
+    /// below the city when unset.</summary>
+    public SceneObject? trafficRoot;
+
     private Random random = new(0);
     private Transform staticRoot = null!;
     private Transform propsRoot = null!;
@@ -130,10 +134,13 @@ public sealed partial class CityGenerator : Behaviour
     private SceneObject Fixed(PropKind kind, Transform parent, Vector3 position, float yawDegrees) =>
         Fixed(kind, parent, position, Rotations.FromEuler(0f, yawDegrees, 0f));
 
-    /// <summary>A light prop the player can knock about: a rigid body asleep until something hits it.</summary>
-    private SceneObject Loose(PropKind kind, Vector3 position, float yawDegrees)
+    private SceneObject Loose(PropKind kind, Vector3 position, float yawDegrees) => LooseProp(kind, propsRoot, position, yawDegrees);
+
+    /// <summary>A light prop the player can knock about, below <paramref name="parent"/>: a rigid
+    /// body asleep until something hits it, tagged and layered as a prop.</summary>
+    internal static SceneObject LooseProp(PropKind kind, Transform parent, Vector3 position, float yawDegrees)
     {
-        var prop = Place(PropModels.Build(kind, propsRoot), position, yawDegrees);
+        var prop = Place(PropModels.Build(kind, parent), position, yawDegrees);
         prop.Tag = GameTags.Prop;
         var (center, size, mass) = kind switch
         {

@@ -245,6 +245,7 @@ public sealed class CityLayout
         spots[CitySpots.Checkpoint(4)] = SidewalkCorner(DumpsterYard.X, DumpsterYard.Z, 1);
         var (yardMin, yardMax) = Inner(DumpsterYard.X, DumpsterYard.Z);
         spots[CitySpots.DumpsterYard] = new Vector3(yardMax.X - 8f, Grid.SidewalkHeight, yardMin.Y + 8f);
+        spots[CitySpots.Dumpster] = new Vector3(yardMax.X - 8.8f, Grid.SidewalkHeight, yardMin.Y + 14f);
 
         var (lotMin, lotMax) = TruckStopLot;
         spots[CitySpots.TruckStop] = new Vector3(Extent.Max.X - Grid.RoadWidth / 2f, 0f, (lotMin.Y + lotMax.Y) / 2f);

@@ -7,7 +7,7 @@ public static class CitySpots
     public const string Root = "Spots";
 
     public const string FarmStart = "FarmStart", MarketFarmer = "MarketFarmer", CityGate = "CityGate", Bin = "Bin",
-        DumpsterYard = "DumpsterYard", DogStart = "DogStart", SheepStart = "SheepStart", TruckStop = "TruckStop",
+        DumpsterYard = "DumpsterYard", Dumpster = "Dumpster", DogStart = "DogStart", SheepStart = "SheepStart", TruckStop = "TruckStop",
         ConstructionSite = "ConstructionSite", Crane = "Crane", Billboard = "Billboard", CarStart = "CarStart",
         MarketSquare = "MarketSquare", WreckingBall = "WreckingBall", BucketThrow = "BucketThrow", Taxi = "Taxi";
 
@@ -21,7 +21,7 @@ public static class CitySpots
     /// <summary>Every spot the generator places.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        FarmStart, MarketFarmer, .. Numbered(CrateStack, CrateStacks), CityGate, Bin, .. Numbered(Checkpoint, Checkpoints), DumpsterYard,
+        FarmStart, MarketFarmer, .. Numbered(CrateStack, CrateStacks), CityGate, Bin, .. Numbered(Checkpoint, Checkpoints), DumpsterYard, Dumpster,
         DogStart, SheepStart, TruckStop, ConstructionSite, Crane, .. Numbered(Rooftop, Rooftops), Billboard, CarStart,
         .. Numbered(Ring, Rings), MarketSquare, WreckingBall, BucketThrow, Taxi,
     ];
