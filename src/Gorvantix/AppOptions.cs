@@ -53,6 +53,10 @@ public sealed record AppOptions
     /// <summary>The command line as given, for the log.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
+    /// <summary>The longest benchmark, in seconds. A measurement takes seconds to minutes; the
+    /// bound turns a slip of the keyboard (1e9) into a message instead of a run of decades.</summary>
+    public const double MaxBenchSeconds = 3600;
+
     public const string Usage = """
         Usage: Gorvantix [options]
           --scene NAME            open this scene instead of the menus
@@ -64,7 +68,7 @@ public sealed record AppOptions
           --screenshot PATH       save a PNG of the window and quit ...
           --after SECONDS         ... this many seconds after start (default 1)
           --headless              run without a window or sound (with --frames or --bench)
-          --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
           --no-ads                switch ads off: no ad network, no banners, no ad windows
           --autopilot [PLAN]      the game plays itself by a plan from Content/Autopilot (level0 ...,
                                   free; without PLAN, the plan of what the run plays) and ends with
@@ -136,7 +140,8 @@ public sealed record AppOptions
                     options = options with { Headless = true };
                     break;
                 case "--bench":
-                    if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
+                    if (!TryPositive(Value(), out double bench, allowZero: false) || bench > MaxBenchSeconds)
+                        return Fail($"--bench needs a number of seconds greater than 0, at most {MaxBenchSeconds}", out error);
                     options = options with { BenchSeconds = bench };
                     break;
                 case "--no-ads":

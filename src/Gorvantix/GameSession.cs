@@ -38,7 +38,7 @@ internal sealed class GameSession
         // After the level is stored: a recording starts from the preferences the level runs on.
         run?.Attach(SceneName);
         loop.LoadSceneNow(SceneName);
-        if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);
+        if (options.BenchSeconds is not null) stats = new FrameStats();
     }
 
     public GameLoop Loop { get; }

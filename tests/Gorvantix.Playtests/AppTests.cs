@@ -26,6 +26,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG", "--screenshot", "shot.bmp")]
     [InlineData("--after needs a number", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--bench needs a number", "--bench", "0")]
+    [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "1e9")]
+    [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "3600.5")]
     [InlineData("--headless needs --frames, --bench, --autopilot or --replay", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--catalogue needs a file path or an address", "--catalogue")]
@@ -116,6 +118,32 @@ public sealed class AppTests
         Assert.Contains("Broken.scene:3", result.Errors);
         Assert.Contains("Yard/Lamp", result.Errors);
         Assert.Contains("Lantern", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
+    public void A_content_folder_with_only_the_scene_being_tried_takes_the_rest_from_the_built_in_content()
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "Yard.scene"), "object Yard\n");
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Yard"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("has no Scenes/Sandbox.scene: the built-in one is used", result.Output);
+    }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("missing", "does not exist")]
+    public void A_content_folder_that_is_not_one_is_refused_with_a_message(string kind, string message)
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        if (kind == "file") File.WriteAllText(content, "not a folder");
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Sandbox"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains($"Content folder \"{content}\" {message}", result.Errors);
         Assert.DoesNotContain("   at ", result.Errors);
     }
 

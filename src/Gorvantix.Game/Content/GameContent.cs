@@ -20,11 +20,26 @@ public static class GameContent
 
     /// <summary>The game's scene and template files, read once per run from Content/ beside the
     /// executable, or from the folder <c>GORVANTIX_CONTENT_DIR</c> names (for trying out edited
-    /// scenes without a rebuild).</summary>
-    public static ContentLibrary Library => library ??= new ContentLibrary(ContentFolder);
+    /// scenes without a rebuild). Such a folder may hold just the files being tried: a scene the
+    /// game needs that it lacks is taken from the built-in content.</summary>
+    public static ContentLibrary Library => library ??= OpenLibrary(ContentFolder);
 
     public static string ContentFolder =>
         Environment.GetEnvironmentVariable("GORVANTIX_CONTENT_DIR") is { Length: > 0 } folder ? folder : ContentLibrary.DefaultFolder;
+
+    private static ContentLibrary OpenLibrary(string folder)
+    {
+        var opened = new ContentLibrary(folder);
+        foreach (var name in BuildOrder)
+        {
+            var builtIn = Path.Combine(ContentLibrary.DefaultFolder, ContentLibrary.ScenesFolder, name + ".scene");
+            // Without a built-in copy either, registering names what is missing.
+            if (opened.HasScene(name) || !File.Exists(builtIn)) continue;
+            opened.Add(SceneFile.FromFile(builtIn));
+            Log.Info($"The content folder {folder} has no {ContentLibrary.ScenesFolder}/{name}.scene: the built-in one is used");
+        }
+        return opened;
+    }
 
     public static void Configure(GameLoop loop)
     {

@@ -26,18 +26,8 @@ public sealed class DialogueTests : HudTest
         var boxObject = new SceneObject("Box", canvas.Transform);
         boxObject.AddComponent<RectLayout>();
         box = boxObject.AddComponent<CanvasGroup>();
-        var open = boxObject.AddComponent<TweenAnimation>();
-        open.id = "IsOpen";
-        open.property = TweenProperty.Fade;
-        open.endFloat = 1f;
-        open.duration = 0.25f;
-        open.autoPlay = false;
-        var close = boxObject.AddComponent<TweenAnimation>();
-        close.id = "IsClose";
-        close.property = TweenProperty.Fade;
-        close.endFloat = 0f;
-        close.duration = 0.25f;
-        close.autoPlay = false;
+        var open = Fade(boxObject, "IsOpen", 1f);
+        Fade(boxObject, "IsClose", 0f);
         names = new SceneObject("Name", boxObject.Transform).AddComponent<TextLabel>();
         text = new SceneObject("Text", boxObject.Transform).AddComponent<TextLabel>();
         manager = new SceneObject("Dialogue manager").AddComponent<DialogueManager>();
@@ -47,6 +37,17 @@ public sealed class DialogueTests : HudTest
         closeShot = new SceneObject("Close shot").AddComponent<FixedCamera>();
         farmer = new SceneObject("Farmer").AddComponent<HumanoidBehavior>();
         farmer.CharacterName = "Farmer Joe";
+    }
+
+    private static TweenAnimation Fade(SceneObject box, string id, float to)
+    {
+        var tween = box.AddComponent<TweenAnimation>();
+        tween.id = id;
+        tween.property = TweenProperty.Fade;
+        tween.endFloat = to;
+        tween.duration = 0.25f;
+        tween.autoPlay = false;
+        return tween;
     }
 
     private Dialogues Conversation(params string[] sentences)

@@ -51,9 +51,16 @@ public sealed class StoryLevelTests : HeadlessTest
     public void Welcome_to_town_the_farmer_talks_three_stacks_fall_the_gate_is_shown_and_the_level_is_complete()
     {
         Play(0);
-        Assert.Equal("Walk to the farmer at the market", Task);
+        Assert.Equal("Follow the markers to the market", Task);
         Assert.Equal(Spot(CitySpots.FarmStart).X, env.Position.X, 0.5f);
         Assert.False(StoryHud("Prompts/Talk").ActiveSelf);
+        var way = Part("Welcome to Town/Way to the Market").GetComponent<Checkpoint_Manager>()!;
+        for (int i = 1; i <= 3; i++)
+        {
+            env.PlacePlayer(Spot(CitySpots.MarketWay(i)), 0f);
+            Assert.Equal(i, way.Collected);
+        }
+        Assert.Equal("Talk to the farmer at his stall", Task);
 
         StandSouthOf(Spot(CitySpots.MarketFarmer), 2.5f);
         Assert.True(StoryHud("Prompts/Talk").ActiveSelf, "the talk prompt near the farmer");
@@ -140,7 +147,8 @@ public sealed class StoryLevelTests : HeadlessTest
         Assert.False(cutscene.IsTimelinePlaying);
         Assert.False(StoryHud("Skip").ActiveSelf);
         var bin = Part("Trash Day/Bin Throw/Bin");
-        Assert.True(Vector3.Distance(bin.Position, Spot(CitySpots.Dumpster)) < 1.5f, $"the bin at {bin.Position}");
+        var onTop = Spot(CitySpots.Dumpster) + new Vector3(0f, 1.8f, 0f);
+        Assert.True(Vector3.Distance(bin.Position, onTop) < 0.5f, $"the bin at {bin.Position}, not on the dumpster's lid");
         env.RunUntil(() => UIManager.Instance!.MissionCompletePanel!.ActiveSelf, 2, "the result panel");
         Assert.Same(env.Player.Transform, env.Locomotion.m_Character!.Transform.Parent);
     }

@@ -12,16 +12,17 @@ public static class CitySpots
         MarketSquare = "MarketSquare", WreckingBall = "WreckingBall", BucketThrow = "BucketThrow", Taxi = "Taxi";
 
     public static string CrateStack(int n) => $"CrateStack{n}";
+    public static string MarketWay(int n) => $"MarketWay{n}";
     public static string Checkpoint(int n) => $"Checkpoint{n}";
     public static string Rooftop(int n) => $"Rooftop{n}";
     public static string Ring(int n) => $"Ring{n}";
 
-    public const int CrateStacks = 3, Checkpoints = 4, Rooftops = 3, Rings = 5;
+    public const int CrateStacks = 3, MarketWays = 3, Checkpoints = 4, Rooftops = 3, Rings = 5;
 
     /// <summary>Every spot the generator places.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        FarmStart, MarketFarmer, .. Numbered(CrateStack, CrateStacks), CityGate, Bin, .. Numbered(Checkpoint, Checkpoints), DumpsterYard, Dumpster,
+        FarmStart, .. Numbered(MarketWay, MarketWays), MarketFarmer, .. Numbered(CrateStack, CrateStacks), CityGate, Bin, .. Numbered(Checkpoint, Checkpoints), DumpsterYard, Dumpster,
         DogStart, SheepStart, TruckStop, ConstructionSite, Crane, .. Numbered(Rooftop, Rooftops), Billboard, CarStart,
         .. Numbered(Ring, Rings), MarketSquare, WreckingBall, BucketThrow, Taxi,
     ];
