@@ -26,6 +26,13 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; } = 1.0;
+
+    /// <summary>--after was given: the screenshot is taken then, and the run quits.</summary>
+    public bool ScreenshotTimed { get; init; }
+
+    /// <summary>A run that ends by itself, given --screenshot without --after, shoots its last frame
+    /// (the panel the level ended on) and then ends as it would have.</summary>
+    public bool ScreenshotAtEnd => ScreenshotPath is not null && EndsByItself && !ScreenshotTimed;
     public bool Headless { get; init; }
     public double? BenchSeconds { get; init; }
     public bool NoAds { get; init; }
@@ -66,7 +73,8 @@ public sealed record AppOptions
           --fullscreen            start in full screen
           --frames N              quit after N frames
           --screenshot PATH       save a PNG of the window and quit ...
-          --after SECONDS         ... this many seconds after start (default 1)
+          --after SECONDS         ... this many seconds after start (default 1; with --autopilot or
+                                  --replay, the run's last frame, and the run ends as it would)
           --headless              run without a window or sound (with --frames or --bench)
           --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
           --no-ads                switch ads off: no ad network, no banners, no ad windows
@@ -134,7 +142,7 @@ public sealed record AppOptions
                     break;
                 case "--after":
                     if (!TryPositive(Value(), out double after, allowZero: true)) return Fail("--after needs a number of seconds (0 or more)", out error);
-                    options = options with { ScreenshotAfter = after };
+                    options = options with { ScreenshotAfter = after, ScreenshotTimed = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };

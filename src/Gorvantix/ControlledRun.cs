@@ -40,10 +40,6 @@ internal sealed class ControlledRun : IDisposable
     /// <summary>The scene to open instead of the command line's, or null.</summary>
     public string? Scene { get; private set; }
 
-    /// <summary>The story level the autopilot's plan plays, stored as the menus store it before
-    /// the scene loads; null for free mode and runs without the autopilot.</summary>
-    public int? Level { get; private set; }
-
     /// <summary>The run has played what it had to: the autopilot has its outcome, the replay its last frame.</summary>
     public bool Finished => Pilot?.Outcome is not null || Replay is { Finished: true };
 
@@ -81,9 +77,7 @@ internal sealed class ControlledRun : IDisposable
         var plan = AutopilotPlans.Load(name);
         if (options.Level is int given && plan.Level != given)
             throw new PlanFormatException($"the plan {name} plays {plan.RunName}, but --level {given} starts level {given}");
-        // Free mode is stored here; a story level with the other level choices, as the menus do.
-        if (plan.Level is null) PreferenceStore.SetInt("Mode", 1);
-        Level = plan.Level;
+        AutopilotPlans.StoreChoice(plan.Level);
         Pilot = new Game.Autopilot.Autopilot(plan);
         Seed = AutopilotSeed;
         Scene = options.Scene ?? AppOptions.GameplayScene;

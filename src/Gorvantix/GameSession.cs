@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
+using Gorvantix.Game.Autopilot;
 using Gorvantix.Game.Content;
 
 namespace Gorvantix;
@@ -27,13 +28,8 @@ internal sealed class GameSession
         Run = run;
         GameContent.Configure(loop);
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
-        if ((run?.Level ?? options.Level) is int level)
-        {
-            // As the menus start a story level: story mode, then the level chosen in the list.
-            PreferenceStore.SetInt("Mode", 0);
-            PreferenceStore.SetInt("Activity", level);
-            PreferenceStore.SetInt("Level", level);
-        }
+        // As the menus start a story level (the autopilot has stored its plan's choice already).
+        if (run?.Pilot is null && options.Level is not null) AutopilotPlans.StoreChoice(options.Level);
         SceneName = run?.Scene ?? options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
         // After the level is stored: a recording starts from the preferences the level runs on.
         run?.Attach(SceneName);
@@ -93,9 +89,15 @@ internal sealed class GameSession
         {
             if (Run is not { Finished: true }) return false;
             if (double.IsNaN(runDoneAt)) runDoneAt = Time.UnscaledNow;
-            return Time.UnscaledNow >= runDoneAt + lingerSeconds;
+            return RunEndsNow;
         }
     }
+
+    /// <summary>The autopilot or the replay is done and has lingered, so this frame is the run's
+    /// last: known once the frame has simulated, before it is drawn. Only reads; the first frame
+    /// that finds the run done counts as its end.</summary>
+    public bool RunEndsNow =>
+        Run is { Finished: true } && Time.UnscaledNow >= (double.IsNaN(runDoneAt) ? Time.UnscaledNow : runDoneAt) + lingerSeconds;
 
     public void PrintBenchmark(string host, int width, int height, int drawCalls, (int Triangles, bool Batching)? render = null)
     {

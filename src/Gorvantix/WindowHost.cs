@@ -118,7 +118,8 @@ internal static class WindowHost
             double submit = FrameStats.Milliseconds(submitStart, Stopwatch.GetTimestamp());
             if (pacing.KeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
             if (pacing.KeyDown(Key.F12)) SaveScreenshot();
-            bool shoot = options.ScreenshotPath is not null && Time.UnscaledNow >= options.ScreenshotAfter;
+            bool shoot = options.ScreenshotPath is not null &&
+                (options.ScreenshotAtEnd ? session.RunEndsNow : Time.UnscaledNow >= options.ScreenshotAfter);
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -127,15 +128,16 @@ internal static class WindowHost
                     Console.Error.WriteLine($"Gorvantix: the screenshot could not be written to {options.ScreenshotPath}");
                     return 5;
                 }
-                Console.WriteLine($"Screenshot written to {options.ScreenshotPath}");
-                session.Run?.Finish(out _);
+                // A run that ends by itself keeps standard output for its outcome line alone.
+                (options.EndsByItself ? Console.Error : Console.Out).WriteLine($"Screenshot written to {options.ScreenshotPath}");
+                if (!options.ScreenshotAtEnd) session.Run?.Finish(out _);
             }
             overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
             Raylib.EndDrawing();
             input.Sample();
             session.EndFrame(simulation, submit);
             window.UpdateCursor();
-            if (shoot) return 0;
+            if (shoot && !options.ScreenshotAtEnd) return 0;
             if (session.Finished)
             {
                 session.PrintBenchmark("window", width, height, renderer.DrawCalls, (renderer.Triangles, RenderSettings.Batching));

@@ -15,6 +15,16 @@ public sealed class AutopilotAppTests
     }
 
     [Fact]
+    public void A_level_played_by_the_autopilot_ends_the_run_with_its_one_line_and_exit_0()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(folder.Path, "--level", "0", "--autopilot", "--headless");
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        // Standard output holds the outcome line and nothing else.
+        Assert.Matches(@"^level 0: complete in \d+(\.\d)? s\r?\n$", result.Output);
+    }
+
+    [Fact]
     public void A_replay_takes_its_scene_and_seed_from_the_recording()
     {
         using var folder = new TempFolder();

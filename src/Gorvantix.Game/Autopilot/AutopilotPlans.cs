@@ -17,6 +17,17 @@ public static class AutopilotPlans
     public static string ForPreferences() =>
         PreferenceStore.GetInt("Mode") == 1 ? FreeMode : ForLevel(PreferenceStore.GetInt("Activity"));
 
+    /// <summary>Stores a choice as the menus store it before the gameplay scene loads: free mode
+    /// ("Mode" 1) for no <paramref name="level"/>, else story mode ("Mode" 0) with the level chosen
+    /// in the list ("Activity" and "Level"). What a plan plays, or what --level starts.</summary>
+    public static void StoreChoice(int? level)
+    {
+        PreferenceStore.SetInt("Mode", level is null ? 1 : 0);
+        if (level is not int chosen) return;
+        PreferenceStore.SetInt("Activity", chosen);
+        PreferenceStore.SetInt("Level", chosen);
+    }
+
     /// <summary>The names of the plans there are.</summary>
     public static IReadOnlyList<string> Names()
     {

@@ -16,6 +16,7 @@ namespace Gorvantix.Game.Autopilot;
 internal sealed class PilotView
 {
     private CityGenerator? city;
+    private readonly Dictionary<PlanTarget, Transform> places = [];
 
     public GameManager? Manager => GameManager.Instance;
     public UIManager? Hud => UIManager.Instance;
@@ -83,18 +84,25 @@ internal sealed class PilotView
     /// <summary>Where <paramref name="target"/> stands now, or null when it is not in the scene.</summary>
     public Vector3? Locate(PlanTarget target)
     {
-        switch (target)
+        if (target is PlanTarget.Point point) return new Vector3(point.X, PlayerPosition?.Y ?? 0f, point.Z);
+        return Place(target)?.Position;
+    }
+
+    /// <summary>The transform a spot or an object target names, found once and kept while it lives:
+    /// finding it by path builds strings, and the autopilot looks every frame.</summary>
+    private Transform? Place(PlanTarget target)
+    {
+        if (places.TryGetValue(target, out var known) && SceneObject.Alive(known.SceneObject)) return known;
+        Transform? found = null;
+        if (target is PlanTarget.Spot spot)
         {
-            case PlanTarget.Spot spot:
-                if (!SceneObject.Alive(city?.SceneObject)) city = SceneObject.FindFirst<CityGenerator>();
-                return city?.Spot(spot.Name)?.Position;
-            case PlanTarget.Object named:
-                return Find(named.Path) is { } found ? found.Transform.Position : null;
-            case PlanTarget.Point point:
-                return new Vector3(point.X, PlayerPosition?.Y ?? 0f, point.Z);
-            default:
-                return null;
+            if (!SceneObject.Alive(city?.SceneObject)) city = SceneObject.FindFirst<CityGenerator>();
+            found = city?.Spot(spot.Name);
         }
+        else if (target is PlanTarget.Object named) found = Find(named.Path)?.Transform;
+        if (found is null) places.Remove(target);
+        else places[target] = found;
+        return found;
     }
 
     /// <summary>An object by its path from a root ("HUD/Controls/Action") or by its name alone.</summary>

@@ -6,7 +6,7 @@ namespace Gorvantix.Game.Autopilot;
 /// <summary>A plan that cannot be read; the message names the file and the line.</summary>
 public sealed class PlanFormatException(string message) : FormatException(message);
 
-/// <summary>Reads autopilot plans (FORMAT.md beside this file): a header naming the plan and what it
+/// <summary>Reads autopilot plans (Content/Autopilot/FORMAT.md): a header naming the plan and what it
 /// plays, then one step a line. Strict: an unknown word, a missing time limit, a number out of its
 /// range or an unknown spot is an error naming the file and the line.</summary>
 public static class PlanReader

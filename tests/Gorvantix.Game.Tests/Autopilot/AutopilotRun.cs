@@ -18,15 +18,13 @@ internal sealed class AutopilotRun : IDisposable
     private readonly ControlsRecorder? recorder;
 
     public AutopilotRun(HeadlessHost host, string plan, int seed = 1, bool record = false)
+        : this(host, AutopilotPlans.Load(plan), seed, record) { }
+
+    public AutopilotRun(HeadlessHost host, AutopilotPlan plan, int seed = 1, bool record = false)
     {
         Host = host;
-        Pilot = new Gorvantix.Game.Autopilot.Autopilot(AutopilotPlans.Load(plan));
-        if (Pilot.Plan.Level is int level)
-        {
-            PreferenceStore.SetInt("Mode", 0);
-            PreferenceStore.SetInt("Activity", level);
-        }
-        else PreferenceStore.SetInt("Mode", 1);
+        Pilot = new Gorvantix.Game.Autopilot.Autopilot(plan);
+        AutopilotPlans.StoreChoice(Pilot.Plan.Level);
         RunState.SeedRandomness(seed);
         GameContent.Configure(host.Loop);
         TouchControls.Drive(Pilot);

@@ -1,4 +1,5 @@
 using Gorvantix.Engine.Controls;
+using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Platform;
 using Gorvantix.Game.Autopilot;
@@ -20,6 +21,24 @@ public sealed class StoryLevelPlaytests : HeadlessTest
         using var play = new AutopilotRun(Host, plan);
         var outcome = play.PlayToTheEnd(600);
         Assert.StartsWith($"{run}: complete in", outcome.Line);
+    }
+
+    /// <summary>Level 0's task shows a second after the scene loads; its first marker is about
+    /// 60 m from the farm.</summary>
+    [Theory]
+    [InlineData("wait for task \"a task no level gives\" within 3 s",
+        "level 0: failed at step 2: wait for task \"a task no level gives\" within 3 s: the task says \"Follow the markers to the market\"", 2)]
+    [InlineData("walk to spot MarketWay1 near 1 m within 4 s", "level 0: failed at step 2: walk to spot MarketWay1 near 1 m within 4 s: still ", 2)]
+    [InlineData("wait 2 s", "level 0: failed at step 3: the level's end: the plan has no more steps", 3)]
+    public void A_run_that_misses_an_objective_fails_at_its_step_saying_what_was_not_reached(string step, string line, int failedStep)
+    {
+        var plan = PlanReader.Parse($"plan \"Short\"\nlevel 0\nwait for task \"Follow the markers\" within 10 s\n{step}\n", "short.plan");
+        using var play = new AutopilotRun(Host, plan);
+        var outcome = play.Play(30);
+        Assert.False(outcome.Passed);
+        Assert.StartsWith(line, outcome.Line);
+        Assert.Equal(failedStep, outcome.FailedStep);
+        Assert.Contains($"Autopilot: {outcome.Line}", play.Log.Describe(LogLevel.Info));
     }
 
     [Fact]
