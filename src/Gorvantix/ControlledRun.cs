@@ -65,6 +65,11 @@ internal sealed class ControlledRun : IDisposable
             run.Dispose();
             return null;
         }
+        if (!run.OpenRecordFile(out error))
+        {
+            run.Dispose();
+            return null;
+        }
         run.Seed = options.Seed ?? run.Seed ?? (options.RecordPath is not null ? Random.Shared.Next() : null);
         return run;
     }
@@ -121,13 +126,30 @@ internal sealed class ControlledRun : IDisposable
             }
         }
         else if (Pilot is not null) TouchControls.Drive(Pilot);
-        if (recordPath is null) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(recordPath)!);
-        recordFile = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        if (recordFile is null) return;
         var start = RunState.Start();
         start.Insert(0, new("game", StartupLog.Version));
         recorder = new ControlsRecorder(new RecordingWriter(recordFile, Seed ?? 0, scene, start));
         TouchControls.Record(recorder);
+    }
+
+    /// <summary>Opens the recording's file before the run starts, so a place it cannot be written
+    /// to is said at once, as a bad option is.</summary>
+    private bool OpenRecordFile(out string? error)
+    {
+        error = null;
+        if (recordPath is null) return true;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(recordPath)!);
+            recordFile = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--record cannot write {recordPath}: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>The recording is written beside its place and moved there whole at the end, so a
@@ -192,7 +214,12 @@ internal sealed class ControlledRun : IDisposable
         {
             Log.Error($"The recording could not be finished: {e.Message}");
         }
-        recordFile?.Dispose();
+        if (recordFile is not null)
+        {
+            recordFile.Dispose();
+            // Opened before the run, which then never started: there is nothing to keep.
+            if (recorder is null) File.Delete(PartialPath);
+        }
         if (replayFolder is null) return;
         PreferenceStore.Reload();
         PersistentData.ResetFolders();

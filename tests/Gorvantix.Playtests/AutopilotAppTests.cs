@@ -73,4 +73,18 @@ public sealed class AutopilotAppTests
         Assert.Contains(detail, result.Errors);
         Assert.DoesNotContain("   at ", result.Errors);
     }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_is_refused_before_the_run_starts()
+    {
+        using var folder = new TempFolder();
+        // A file where the recording's folder should be.
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var file = Path.Combine(blocker, "run.rec");
+        var result = AppProcess.Run(folder.Path, "--scene", "Sandbox", "--headless", "--frames", "5", "--record", file);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"--record cannot write {file}", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
 }

@@ -131,7 +131,7 @@ public sealed class Autopilot : IControlsDriver
             PlanStep.LeaveCar leave => !leave.OnKeys,
             _ => true,
         };
-        Log.Info($"Autopilot, {Plan.RunName}, step {StepNumber}: {step}");
+        Log.Info($"Autopilot, {Plan.RunName}, step {StepNumber} at {Seconds(now)} s: {step}");
     }
 
     private void NextPhase(double now)
