@@ -75,7 +75,8 @@ public sealed record AppOptions
           --screenshot PATH       save a PNG of the window and quit ...
           --after SECONDS         ... this many seconds after start (default 1; with --autopilot or
                                   --replay, the run's last frame, and the run ends as it would)
-          --headless              run without a window or sound (with --frames or --bench)
+          --headless              run without a window or sound (with --frames, --bench, --autopilot
+                          or --replay)
           --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
           --no-ads                switch ads off: no ad network, no banners, no ad windows
           --autopilot [PLAN]      the game plays itself by a plan from Content/Autopilot (level0 ...,

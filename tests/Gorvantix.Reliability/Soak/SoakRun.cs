@@ -123,7 +123,7 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
 
         var failures = new List<string>();
         if (stretches <= round) failures.Add($"no stretch after the first round of {round} pilots: give the soak more time or shorter stretches");
-        if (thrown > 0 || log.Errors > 0) failures.Add("exceptions");
+        if (thrown > 0 || log.Errors > 0) failures.Add("exceptions or errors logged");
         if (growth >= settings.MaxHeapGrowth) failures.Add($"the heap grew {growth * 100:0.0} %");
         if (steadyCollections > 0) failures.Add($"{steadyCollections} collections in steady play");
         if (log.SinkFailure is not null) failures.Add("the log file writer failed");
