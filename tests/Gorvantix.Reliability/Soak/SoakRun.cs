@@ -107,14 +107,14 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
     private bool Report(LogWatch log)
     {
         // A pilot's first stretch loads what its scene keeps for the rest of the process (models,
-        // templates, what its level leaves in the game's singletons), so the heap settles only once
-        // every pilot has played: the last stretch is held against the first round's highest heap.
-        int round = SoakPilots.All.Count;
-        long settled = heapAfterStretch.Take(round).DefaultIfEmpty().Max();
-        double growth = heapAfterStretch.Count <= round ? 0 : (double)heapAfterStretch[^1] / settled - 1;
+        // templates, what its level leaves in the game's singletons), and the heap after a stretch
+        // depends on the scene in play: so the last stretch is held against the same pilot's
+        // stretch in the second round, the first after every pilot has played once.
+        int round = SoakPilots.All.Count, last = heapAfterStretch.Count - 1, settled = round + last % round;
+        double growth = last > settled ? (double)heapAfterStretch[last] / heapAfterStretch[settled] - 1 : 0;
         double allocatedPerFrame = steadyFrames == 0 ? 0 : (double)steadyAllocated / steadyFrames;
         output.WriteLine(Invariant($"soak: {frames} frames ({frames / 60.0 / 3600:0.0} game hours) in {wall.Elapsed.TotalMinutes:0.0} min, {stretches} stretches"));
-        output.WriteLine(Invariant($"  heap after each stretch {Megabytes(heapAfterStretch.Min())}..{Megabytes(heapAfterStretch.Max())} MB, last against the first round's highest {growth * 100:+0.0;-0.0} %"));
+        output.WriteLine(Invariant($"  heap after each stretch {Megabytes(heapAfterStretch.Min())}..{Megabytes(heapAfterStretch.Max())} MB, last against the same pilot's in the second round {growth * 100:+0.0;-0.0} %"));
         output.WriteLine(Invariant($"  steady play: {steadyFrames} frames, {steadyCollections} collections, {steadyPause.TotalMilliseconds:0.0} ms paused, {allocatedPerFrame:0.00} bytes allocated a frame, worst frame {worstSteadyFrameMs:0.00} ms"));
         output.WriteLine(Invariant($"  {thrown} exceptions thrown out of a frame, {log.Errors} errors and {log.Warnings} warnings logged"));
         foreach (var message in log.Kept()) output.WriteLine($"    {message}");
@@ -122,7 +122,7 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         if (log.SinkFailure is not null) output.WriteLine($"  the log file writer failed: {log.SinkFailure}");
 
         var failures = new List<string>();
-        if (stretches <= round) failures.Add($"no stretch after the first round of {round} pilots: give the soak more time or shorter stretches");
+        if (stretches <= 2 * round) failures.Add($"no stretch after the second round of {round} pilots to hold the heap against: give the soak more time or shorter stretches");
         if (thrown > 0 || log.Errors > 0) failures.Add("exceptions or errors logged");
         if (growth >= settings.MaxHeapGrowth) failures.Add($"the heap grew {growth * 100:0.0} %");
         if (steadyCollections > 0) failures.Add($"{steadyCollections} collections in steady play");
