@@ -27,7 +27,7 @@ public sealed class FuzzShortRun
 public sealed class SoakShortRun
 {
     [Fact]
-    public void City_play_holds_up_in_a_short_soak() => Harness.Run("soak", "--minutes", "0.75", "--stretch-minutes", "1");
+    public void City_and_level_play_hold_up_in_a_short_soak() => Harness.Run("soak", "--minutes", "0.75", "--stretch-minutes", "0.5");
 }
 
 internal static class Harness

@@ -3,8 +3,8 @@ using Gorvantix.Engine.Hosting;
 
 namespace Gorvantix.Reliability.Soak;
 
-/// <summary>Free roaming in the city until the autopilot can walk the animal there: the scene's
-/// free camera flies forward while turning slowly (a circle of about 190 m across the 340 m town,
+/// <summary>The City scene with no animal in it (the autopilot plays Env): the scene's free camera
+/// flies forward while turning slowly (a circle of about 190 m across the 340 m town,
 /// once a minute), over the traffic and pedestrians, which live on as they do in play.</summary>
 internal sealed class CityTour : ISoakPilot
 {

@@ -5,9 +5,8 @@ namespace Gorvantix.Reliability.Soak;
 /// <summary>
 /// One stretch of play in the soak: opens its scene and steers it frame by frame, headless. The
 /// soak runs the pilots of <see cref="SoakPilots.All"/> in turn, each on a fresh load of its scene,
-/// until its time is up. The autopilot plugs in here: one pilot per story level that plays it to
-/// the result panel (returning false from <see cref="BeforeFrame"/> once it is shown), and one that
-/// roams freely.
+/// until its time is up. <see cref="AutopilotPilot"/> plays a story level by its plan to the result
+/// panel (returning false from <see cref="BeforeFrame"/> once it is shown), or the free-mode tour.
 /// </summary>
 internal interface ISoakPilot
 {
@@ -22,10 +21,15 @@ internal interface ISoakPilot
     /// False once this stretch of play is over; the soak then goes on to the next pilot. Runs on the
     /// main thread between frames, so it may read and change the scene.</summary>
     bool BeforeFrame(HeadlessHost host, long frame);
+
+    /// <summary>After the stretch, however it ended: lets go of what <see cref="Begin"/> took
+    /// (a driver of the controls, say), so the next pilot starts clean.</summary>
+    void End(HeadlessHost host) { }
 }
 
 /// <summary>The stretches the soak plays, in order.</summary>
 internal static class SoakPilots
 {
-    public static IReadOnlyList<ISoakPilot> All { get; } = [new CityTour()];
+    public static IReadOnlyList<ISoakPilot> All { get; } =
+        [new CityTour(), new AutopilotPilot("level0"), new AutopilotPilot("level1-skip"), new AutopilotPilot("level1"), new AutopilotPilot("free")];
 }

@@ -62,6 +62,7 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         catch (Exception e)
         {
             Thrown($"{pilot.Name}: starting failed: {e}");
+            pilot.End(host);
             return;
         }
 
@@ -88,6 +89,7 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
             if (frame >= settings.WarmUpFrames)
                 worstSteadyFrameMs = Math.Max(worstSteadyFrameMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        pilot.End(host);
         frames += frame;
         if (frame <= settings.WarmUpFrames) return;
         steadyFrames += frame - settings.WarmUpFrames;
@@ -104,10 +106,15 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
 
     private bool Report(LogWatch log)
     {
-        double growth = heapAfterStretch.Count < 2 ? 0 : (double)heapAfterStretch[^1] / heapAfterStretch[0] - 1;
+        // A pilot's first stretch loads what its scene keeps for the rest of the process (models,
+        // templates, what its level leaves in the game's singletons), and the heap after a stretch
+        // depends on the scene in play: so the last stretch is held against the same pilot's
+        // stretch in the second round, the first after every pilot has played once.
+        int round = SoakPilots.All.Count, last = heapAfterStretch.Count - 1, settled = round + last % round;
+        double growth = last > settled ? (double)heapAfterStretch[last] / heapAfterStretch[settled] - 1 : 0;
         double allocatedPerFrame = steadyFrames == 0 ? 0 : (double)steadyAllocated / steadyFrames;
         output.WriteLine(Invariant($"soak: {frames} frames ({frames / 60.0 / 3600:0.0} game hours) in {wall.Elapsed.TotalMinutes:0.0} min, {stretches} stretches"));
-        output.WriteLine(Invariant($"  heap after each stretch {Megabytes(heapAfterStretch.Min())}..{Megabytes(heapAfterStretch.Max())} MB, last against first {growth * 100:+0.0;-0.0} %"));
+        output.WriteLine(Invariant($"  heap after each stretch {Megabytes(heapAfterStretch.Min())}..{Megabytes(heapAfterStretch.Max())} MB, last against the same pilot's in the second round {growth * 100:+0.0;-0.0} %"));
         output.WriteLine(Invariant($"  steady play: {steadyFrames} frames, {steadyCollections} collections, {steadyPause.TotalMilliseconds:0.0} ms paused, {allocatedPerFrame:0.00} bytes allocated a frame, worst frame {worstSteadyFrameMs:0.00} ms"));
         output.WriteLine(Invariant($"  {thrown} exceptions thrown out of a frame, {log.Errors} errors and {log.Warnings} warnings logged"));
         foreach (var message in log.Kept()) output.WriteLine($"    {message}");
@@ -115,8 +122,8 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         if (log.SinkFailure is not null) output.WriteLine($"  the log file writer failed: {log.SinkFailure}");
 
         var failures = new List<string>();
-        if (stretches < 2) failures.Add("fewer than two stretches: give the soak more time or shorter stretches");
-        if (thrown > 0 || log.Errors > 0) failures.Add("exceptions");
+        if (stretches <= 2 * round) failures.Add($"no stretch after the second round of {round} pilots to hold the heap against: give the soak more time or shorter stretches");
+        if (thrown > 0 || log.Errors > 0) failures.Add("exceptions or errors logged");
         if (growth >= settings.MaxHeapGrowth) failures.Add($"the heap grew {growth * 100:0.0} %");
         if (steadyCollections > 0) failures.Add($"{steadyCollections} collections in steady play");
         if (log.SinkFailure is not null) failures.Add("the log file writer failed");
