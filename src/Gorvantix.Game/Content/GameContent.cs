@@ -30,8 +30,8 @@ public static class GameContent
         Menus.MenuScenes.Register(loop.Catalog);
         QV.HudIcons.Register();
         Player.PlayerContent.Register();
-        // (world) Smashed objects' pieces are drawn in their object's colours.
-        ShatterLook.Register();
+        // (world) The guide line's material, the countdown's clock, the look of smashed pieces.
+        World.WorldContent.Register();
         Library.Register(loop.Catalog, BuildOrder);
         loop.Catalog.Add(Galleries.UiGallery.SceneName, new CodeSceneSource(Galleries.UiGallery.Build));
         loop.Catalog.Add(Galleries.AnimalGallery.SceneName, new CodeSceneSource(Galleries.AnimalGallery.Build));

@@ -6,6 +6,7 @@ using Gorvantix.Engine.Kits.Pedestrians;
 using Gorvantix.Engine.Kits.Shattering;
 using Gorvantix.Engine.Kits.Traffic;
 using Gorvantix.Engine.Physics;
+using Gorvantix.Engine.Platform;
 using Gorvantix.Game.Content;
 using QV;
 
@@ -15,7 +16,8 @@ using QV;
 /// HUD's combo board, and stands up again a few seconds later. A traffic car in front when the
 /// strike starts is smashed: pieces fly off it. The sprint strike (<see cref="SprintAttack"/>)
 /// throws as hard as the sprint meter is full, and throws traffic cars out of traffic
-/// (<see cref="DestroyCar"/> puts them back).</summary>
+/// (<see cref="DestroyCar"/> puts them back). In the knock-out mission it counts the people it
+/// knocks down.</summary>
 public sealed class AnimalAttack : Behaviour
 {
     /// <summary>Metres ahead within which a pedestrian is struck (strictly nearer).</summary>
@@ -27,6 +29,11 @@ public sealed class AnimalAttack : Behaviour
 
     /// <summary>Weight of a car the sprint strike throws, kg: light enough to fly.</summary>
     public const float ThrownCarMass = 150f;
+
+    /// <summary>The story level of the knock-out mission, and the knock-outs that pass it.</summary>
+    public const int KnockOutLevel = 5, KnockOutsToWin = 6;
+
+    private const string ActivityKey = "Activity", ModeKey = "Mode";
 
     /// <summary>The sprint strike: blows grow with the sprint meter.</summary>
     public bool SprintAttack;
@@ -124,6 +131,7 @@ public sealed class AnimalAttack : Behaviour
             foreach (var limb in person.GetComponentsInChildren<RigidBody>())
                 if (!limb.IsKinematic) limb.AddForce(blow, ForceMode.VelocityChange);
             ragdoll.RagDoll();
+            CountKnockOut(ragdoll);
             ragdoll.isDied = true;
         }
         else
@@ -137,6 +145,24 @@ public sealed class AnimalAttack : Behaviour
                 limb.AddForce(blow, ForceMode.VelocityChange);
             }
         }
+    }
+
+    /// <summary>In the knock-out mission (story level 5) each pedestrian knocked down who was on
+    /// their feet counts once: the HUD's bar goes up, the sixth passes the level, and the strike
+    /// stops until the next attack starts it again. Free roaming never counts.</summary>
+    private void CountKnockOut(RagdollToggle ragdoll)
+    {
+        if (PreferenceStore.GetInt(ActivityKey) != KnockOutLevel || ragdoll.isDied || PreferenceStore.GetInt(ModeKey) != 0) return;
+        if (GameController.instance?.ref_ActivityManager is not { } activities)
+        {
+            Log.Error("A knock-out cannot be counted: the scene's GameController has no activity manager", this);
+            return;
+        }
+        activities.knockOutCounter += 1;
+        var hud = UIManager.Instance;
+        if (hud?.KnockOutSlider is { } bar) bar.Value += 1f;
+        if (activities.knockOutCounter > KnockOutsToWin - 1) hud?.MissionComplete();
+        SceneObject.SetActive(false);
     }
 
     private Vector3 Blow(Vector3 forward)

@@ -179,7 +179,8 @@ public sealed class DogChaseHandling : Behaviour, ITriggerListener
 
 /// <summary>The dog of the close-up attack: a second after it appears it runs at the camera,
 /// easing onto <see cref="target"/> (0.85 of the way left each second), and bites on
-/// <see cref="PlayAttack"/>.</summary>
+/// <see cref="PlayAttack"/>. Its bite clip says when the bite lands (<see cref="LastAttackEvent"/>),
+/// which fires <see cref="OnBiteLands"/>: the chasing dog's end of the attack.</summary>
 public sealed class DogAttackOnScreen : Behaviour
 {
     private static readonly WaitSeconds RunDelay = new(1f);
@@ -211,5 +212,11 @@ public sealed class DogAttackOnScreen : Behaviour
         if (at != to) Transform.Position = at + (to - at) * GameMath.Clamp01(Time.DeltaTime * 0.85f);
     }
 
+    /// <summary>Fired when the bite lands.</summary>
+    public EventList OnBiteLands = new();
+
     public void PlayAttack() => GetComponent<Animator>()?.SetTrigger("Attack");
+
+    /// <summary>The bite clip's event, as its jaws close.</summary>
+    public void LastAttackEvent() => OnBiteLands.Invoke();
 }

@@ -55,6 +55,10 @@ public sealed class PathManager : Behaviour
     /// <summary>The guiding object; a particle system among its children is its trail.</summary>
     public SceneObject? followObject;
 
+    /// <summary>Targets nearer than this, metres, count as reached and are passed over while a
+    /// farther one is active: asked at one place of interest, the line leads to the next.</summary>
+    public float nearbyDistance;
+
     private readonly List<Vector3> corners = [];
     private readonly NavigationPath path = new();
     private LineRenderer? pathLine;
@@ -91,9 +95,9 @@ public sealed class PathManager : Behaviour
         pathTrail = followObject?.GetComponentInChildren<ParticleSystem>(includeInactive: true);
     }
 
-    /// <summary>Directions from the player to the nearest active <see cref="PathTarget"/>, with the
-    /// guiding object when there is one. Ignored while a line still shows. A player in a car asks
-    /// from the car.</summary>
+    /// <summary>Directions from the player to the nearest active <see cref="PathTarget"/> (beyond
+    /// <see cref="nearbyDistance"/> when there is one), with the guiding object when there is one.
+    /// Ignored while a line still shows. A player in a car asks from the car.</summary>
     public void FindPath()
     {
         if (!canFindPath) return;
@@ -210,18 +214,20 @@ public sealed class PathManager : Behaviour
     private static Transform? PlayerPlace() =>
         SceneObject.FindWithTag(Tags.Player)?.Transform ?? GameManager.Instance?.DrivenCar?.Transform;
 
-    private static Transform? NearestTarget(Vector3 from)
+    private Transform? NearestTarget(Vector3 from)
     {
-        Transform? best = null;
-        float bestDistance = float.PositiveInfinity;
+        Transform? best = null, nearby = null;
+        float bestDistance = float.PositiveInfinity, nearbyBest = float.PositiveInfinity;
         foreach (var target in SceneObject.FindAll<PathTarget>())
         {
-            float distance = Vector3.DistanceSquared(target.Transform.Position, from);
-            if (distance >= bestDistance) continue;
-            best = target.Transform;
-            bestDistance = distance;
+            float distance = Vector3.Distance(target.Transform.Position, from);
+            if (distance < nearbyDistance)
+            {
+                if (distance < nearbyBest) (nearby, nearbyBest) = (target.Transform, distance);
+            }
+            else if (distance < bestDistance) (best, bestDistance) = (target.Transform, distance);
         }
-        return best;
+        return best ?? nearby;
     }
 }
 

@@ -14,6 +14,10 @@ public sealed class Tetst : Behaviour
     /// <summary>What is thrown: a template whose body flies off by itself (a projectile, a push).</summary>
     public Template? Bucket;
 
+    /// <summary>Where the bucket is aimed: a <see cref="Projectile"/> on it, waiting switched off,
+    /// is pointed here and started. Optional.</summary>
+    public Transform? Target;
+
     public VirtualCamera? Start_Cam;
     public VirtualCamera? Bucket_Cam;
 
@@ -40,6 +44,11 @@ public sealed class Tetst : Behaviour
             yield break;
         }
         bucket = Bucket.Instantiate(Transform.Position, Transform.Rotation);
+        if (Target is not null && bucket.GetComponentInChildren<Projectile>(includeInactive: true) is { } flight)
+        {
+            flight.target = Target;
+            flight.Enabled = true;
+        }
         Start_Cam?.SceneObject.SetActive(true);
         yield return ThrowShot;
         if (Bucket_Cam is not null && Thrown?.GetComponentInChildren<RigidBody>() is { } body)

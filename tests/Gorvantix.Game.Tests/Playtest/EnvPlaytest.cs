@@ -18,6 +18,12 @@ public sealed partial class EnvPlaytest : HeadlessTest
 
     public EnvPlaytest() => env = new EnvSession(Host);
 
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        env.Dispose();
+    }
+
     [Fact]
     public void The_goat_sprints_walks_a_street_jumps_a_kerb_and_headbutts_a_pedestrian()
     {

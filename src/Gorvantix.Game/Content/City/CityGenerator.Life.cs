@@ -66,6 +66,9 @@ public sealed partial class CityGenerator
             var brain = car.GetComponent<TrafficCarAI>()!;
             brain.Length = shape.Length;
             brain.Width = shape.Width;
+            // (world) Cars push loose props aside rather than wait behind them: a cone knocked
+            // into the road must not hold the lane up for good.
+            brain.ObstacleLayers &= ~GameLayers.Mask(GameLayers.Prop);
         }
     }
 

@@ -130,10 +130,12 @@ public sealed partial class CityGenerator : Behaviour
     private SceneObject Fixed(PropKind kind, Transform parent, Vector3 position, float yawDegrees) =>
         Fixed(kind, parent, position, Rotations.FromEuler(0f, yawDegrees, 0f));
 
+    private SceneObject Loose(PropKind kind, Vector3 position, float yawDegrees) => LooseProp(kind, propsRoot, position, yawDegrees);
+
     /// <summary>A light prop the player can knock about: a rigid body asleep until something hits it.</summary>
-    private SceneObject Loose(PropKind kind, Vector3 position, float yawDegrees)
+    internal static SceneObject LooseProp(PropKind kind, Transform parent, Vector3 position, float yawDegrees)
     {
-        var prop = Place(PropModels.Build(kind, propsRoot), position, yawDegrees);
+        var prop = Place(PropModels.Build(kind, parent), position, yawDegrees);
         prop.Tag = GameTags.Prop;
         var (center, size, mass) = kind switch
         {
