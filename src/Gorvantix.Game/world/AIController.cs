@@ -59,8 +59,11 @@ public sealed class AIController : Behaviour
     {
         if (m_Agent is null || m_Character is null) return;
         var body = Transform.Position;
-        if (Vector3.Distance(body, m_Agent.Transform.Position) > WarpDistance) m_Agent.Warp(body);
-        else m_Agent.Transform.Position = body;
+        // The body may stand where the walking grid does not reach (pressed into a corner by a
+        // wall): the agent is kept on the grid beside it, or it could never step again.
+        var under = NavigationWorld.SamplePosition(body, NavigationGrid.SampleDistance, out var onGrid) ? onGrid : body;
+        if (Vector3.Distance(under, m_Agent.Transform.Position) > WarpDistance) m_Agent.Warp(under);
+        else m_Agent.Transform.Position = under;
 
         if (!Component.Alive(target) || !m_Agent.IsActiveAndEnabled)
         {

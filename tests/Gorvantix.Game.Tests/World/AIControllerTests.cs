@@ -129,6 +129,20 @@ public sealed class AIControllerTests : HeadlessTest
         Assert.True(sheep.character!.ForwardAmount > 0.5f, "and it goes on following");
     }
 
+    [Fact]
+    public void A_sheep_pressed_against_a_wall_off_the_walking_grid_still_follows()
+    {
+        // 0.3 m from the block's west wall: closer than agents are allowed to walk.
+        var player = GameWithPlayer(new Vector3(-10.3f, 0f, 25f));
+        var sheep = Sheep(new Vector3(-10.3f, 0f, -5f));
+        Assert.False(Gorvantix.Engine.Navigation.NavigationWorld.Grid!.IsWalkable(new Vector3(-10.3f, 0f, -5f)));
+
+        Host.RunFor(6.0);
+
+        Assert.True(sheep.Transform.Position.Z > 10f, $"stuck at {sheep.Transform.Position}");
+        _ = player;
+    }
+
     [Theory]
     [InlineData(90f, true, 0f, 1f, 0f)]
     [InlineData(0f, false, 90f, 1f, 0f)]
