@@ -104,10 +104,13 @@ public sealed partial class NavigationGrid
     }
 
     /// <summary>A static box on a layer not walked on and thinner than a cell blocks the walkable
-    /// cells its footprint reaches (widened by half a cell) wherever it stands above a step and
-    /// below the agent's height over the cell's floor. The rays find what covers a cell's centre;
-    /// a fence or a post thinner than a cell stands between centres and would otherwise be walked
-    /// through. Boxes that are not upright block the box round them.</summary>
+    /// cells it stands in, wherever it stands above a step and below the agent's height over the
+    /// cell's floor. The rays find what covers a cell's centre; a fence or a post thinner than a
+    /// cell stands between centres and would otherwise be walked through. Along each of its sides
+    /// the box reaches at least as far as a cell does along that side (half a cell's width seen
+    /// from that direction), so a thin box blocks one unbroken row of cells, diagonal or not, and
+    /// no more: the cells beside it stay for the agent radius to take away. Boxes that are not
+    /// upright block the box round them, widened by half a cell.</summary>
     private void StampThinObstacles()
     {
         var colliders = new List<Collider>();
@@ -134,10 +137,13 @@ public sealed partial class NavigationGrid
             if (upright && 2f * MathF.Min(uLength, vLength) >= CellSize) continue;
             if (upright && uLength > 1e-6f) u /= uLength;
             if (upright && vLength > 1e-6f) v /= vLength;
-            int x0 = Math.Max(0, (int)MathF.Floor((center.X - extent.X - half - Origin.X) / CellSize));
-            int x1 = Math.Min(Width - 1, (int)MathF.Floor((center.X + extent.X + half - Origin.X) / CellSize));
-            int z0 = Math.Max(0, (int)MathF.Floor((center.Z - extent.Z - half - Origin.Y) / CellSize));
-            int z1 = Math.Min(Depth - 1, (int)MathF.Floor((center.Z + extent.Z + half - Origin.Y) / CellSize));
+            // How far the box blocks along each of its sides (upright boxes only).
+            float reachU = MathF.Max(uLength, half * (MathF.Abs(u.X) + MathF.Abs(u.Y)));
+            float reachV = MathF.Max(vLength, half * (MathF.Abs(v.X) + MathF.Abs(v.Y)));
+            int x0 = Math.Max(0, (int)MathF.Floor((center.X - extent.X - CellSize - Origin.X) / CellSize));
+            int x1 = Math.Min(Width - 1, (int)MathF.Floor((center.X + extent.X + CellSize - Origin.X) / CellSize));
+            int z0 = Math.Max(0, (int)MathF.Floor((center.Z - extent.Z - CellSize - Origin.Y) / CellSize));
+            int z1 = Math.Min(Depth - 1, (int)MathF.Floor((center.Z + extent.Z + CellSize - Origin.Y) / CellSize));
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
@@ -145,11 +151,12 @@ public sealed partial class NavigationGrid
                     if (flags[i] != Walkable) continue;
                     float floor = heights[i];
                     if (top <= floor + Settings.MaxStepHeight || bottom >= floor + Settings.AgentHeight) continue;
+                    var d = CellCenter(x, z) - new Vector2(center.X, center.Z);
                     if (upright)
                     {
-                        var d = CellCenter(x, z) - new Vector2(center.X, center.Z);
-                        if (MathF.Abs(Vector2.Dot(d, u)) > uLength + half || MathF.Abs(Vector2.Dot(d, v)) > vLength + half) continue;
+                        if (MathF.Abs(Vector2.Dot(d, u)) > reachU || MathF.Abs(Vector2.Dot(d, v)) > reachV) continue;
                     }
+                    else if (MathF.Abs(d.X) > extent.X + half || MathF.Abs(d.Y) > extent.Z + half) continue;
                     flags[i] = 0;
                 }
         }

@@ -42,6 +42,10 @@ public sealed class DialogueManager : Behaviour
     private CameraBlend BlendModeStart = CameraBlend.EaseInOut(2f);
     private CameraBlend BlendModeEnd = CameraBlend.EaseInOut(2f);
 
+    // The frame a conversation opened in: the press that opened it (a talk button on the same key
+    // as continue) must not also read its first sentence away.
+    private int openedFrame = -1;
+
     public static DialogueManager? Instance => _Instance.Find();
 
     /// <summary>A conversation is on screen.</summary>
@@ -92,14 +96,21 @@ public sealed class DialogueManager : Behaviour
         AllDialogues.Clear();
         foreach (var sentence in dialogues.dialogue) AllDialogues.Enqueue(sentence);
         CameraManager.Instance?.BlendModeChange(BlendModeStart);
-        DisplayNextSentence();
+        openedFrame = Time.FrameCount;
+        ShowNextSentence();
     }
 
     /// <summary>The continue button: the next sentence at once (one still being typed stops where
-    /// it is), or after the last one the end of the conversation. Without a conversation, nothing.</summary>
+    /// it is), or after the last one the end of the conversation. Without a conversation, or in the
+    /// frame the conversation opened, nothing.</summary>
     public void DisplayNextSentence()
     {
-        if (!isDialoging) return;
+        if (!isDialoging || Time.FrameCount == openedFrame) return;
+        ShowNextSentence();
+    }
+
+    private void ShowNextSentence()
+    {
         if (AllDialogues.Count == 0)
         {
             if (defaultState) m_Character?.SetDefaultState();
@@ -134,6 +145,8 @@ public sealed class DialogueManager : Behaviour
             Focus.Priority = (int)QVMethods.BoolCondition(IsDialoging, FocusPriority, 0f);
         }
         (UI ?? UIManager.Instance)?.Focus(IsDialoging);
+        // The box takes presses only while it is open.
+        if (DialogueBox?.GetComponent<CanvasGroup>() is { } box) box.interactable = box.blocksRaycasts = IsDialoging;
         Tweens.Restart(IsDialoging ? "IsOpen" : "IsClose");
     }
 

@@ -1,38 +1,45 @@
-using System.Numerics;
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.UI;
+using Gorvantix.Game.Content.Missions;
 
-/// <summary>Fills the rewards row of the HUD's result panel when the level loads: the level
-/// reward (coins for a watched video, <see cref="AdPanels.LevelReward"/>) in
-/// <see cref="levelRewardSlot"/>, shrunk to fit, and the reward wheel (<see cref="RewardWheel"/>)
-/// in <see cref="wheelSlot"/>, which hands the segment it stops on to that level reward.</summary>
+/// <summary>Puts the reward wheel (<see cref="RewardWheel"/>) into the result panel's
+/// <see cref="wheelSlot"/> when the level loads; the segment it stops on goes to the level reward
+/// that <see cref="levelReward"/> builds beside it. That reward is built the first time the panel
+/// shows, so the wheel's pointer is handed it then.</summary>
 public sealed class LevelEndRewards : Behaviour
 {
-    /// <summary>Size the level reward panel is laid out for, canvas units.</summary>
-    private static readonly Vector2 PanelSize = new(460f, 330f);
-
-    public Transform? levelRewardSlot;
     public Transform? wheelSlot;
-
-    /// <summary>Coins of each level's reward, by the "Level" index.</summary>
-    public LevelRewardHandler.Reward[] levelRewards = [];
+    public LevelRewardSlot? levelReward;
 
     /// <summary>The wheel's starting speed range, degrees a second.</summary>
     public float wheelMinSpeed = 540f;
     public float wheelMaxSpeed = 900f;
 
-    public LevelRewardHandler? Reward { get; private set; }
     public MouseDrag? Wheel { get; private set; }
 
-    protected override void Awake()
+    protected override void Start()
     {
-        if (levelRewardSlot is not null)
+        if (wheelSlot is null) return;
+        Wheel = RewardWheel.Build(wheelSlot, levelReward?.Handler, wheelMinSpeed, wheelMaxSpeed);
+        if (Wheel.ref_DetectSpiningTarget is { ref_LevelRewardHandler: null } pointer)
         {
-            Reward = AdPanels.LevelReward(levelRewardSlot, levelRewards);
-            var slot = levelRewardSlot.SceneObject.GetComponent<RectLayout>()?.sizeDelta ?? PanelSize;
-            float scale = MathF.Min(slot.X / PanelSize.X, slot.Y / PanelSize.Y);
-            Reward.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            var handOver = pointer.SceneObject.AddComponent<RewardHandOver>();
+            handOver.slot = levelReward;
+            handOver.pointer = pointer;
         }
-        if (wheelSlot is not null) Wheel = RewardWheel.Build(wheelSlot, Reward, wheelMinSpeed, wheelMaxSpeed);
+    }
+
+    /// <summary>On the wheel's pointer: at its first tick with the panel shown, the slot has built
+    /// its level reward (when it woke), and the pointer reports to it from then on.</summary>
+    private sealed class RewardHandOver : Behaviour
+    {
+        public LevelRewardSlot? slot;
+        public DetectSpiningTarget? pointer;
+
+        protected override void Start()
+        {
+            if (pointer is null) return;
+            pointer.ref_LevelRewardHandler ??= slot?.Handler;
+            if (pointer.ref_LevelRewardHandler is null) Log.Warning("The reward wheel has no level reward beside it: its segment pays nothing", this);
+        }
     }
 }

@@ -16,6 +16,8 @@ public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
 
+    // Free roaming, as after the tutorial (the session's own preferences): the story levels
+    // leave the town to the goat.
     public EnvPlaytest() => env = new EnvSession(Host);
 
     protected override void Dispose(bool disposing)

@@ -15,25 +15,18 @@ namespace Gorvantix.Game.Tests.World;
 /// player would see: the task, the panels, where the animal and the level's actors are.</summary>
 public sealed class LevelPlaytests : HeadlessTest
 {
-    /// <summary>A key for the HUD's action button, which the default bindings leave to the mouse.</summary>
+    /// <summary>The action button's key.</summary>
     private const Key ActionKey = Key.G;
 
     private EnvSession? session;
 
     private EnvSession Env => session!;
 
-    private void Load(int level)
-    {
-        var bindings = InputBindings.CreateDefault();
-        bindings.Buttons.Add(new ButtonBinding { Name = "Action", Keys = [ActionKey] });
-        TouchControls.Bindings = bindings;
-        session = new EnvSession(Host, level);
-    }
+    private void Load(int level) => session = new EnvSession(Host, level);
 
     protected override void Dispose(bool disposing)
     {
         Time.TimeScale = 1f;
-        TouchControls.Bindings = InputBindings.CreateDefault();
         base.Dispose(disposing);
         session?.Dispose();
     }
@@ -206,6 +199,10 @@ public sealed class LevelPlaytests : HeadlessTest
 
         Assert.Equal(6f, bar.Value);
         Assert.Equal(6, GameController.instance!.ref_ActivityManager!.knockOutCounter);
+        // One level reward on the result panel, and the wheel beside it pays into that one.
+        Env.Host.Step(2);
+        var reward = Assert.Single(SceneObject.FindAll<LevelRewardHandler>(includeInactive: true));
+        Assert.Same(reward, SceneObject.FindFirst<LevelEndRewards>()!.Wheel!.ref_DetectSpiningTarget!.ref_LevelRewardHandler);
     }
 
     // ----- driving -----
