@@ -31,6 +31,23 @@ public sealed record AppOptions
     public bool NoAds { get; init; }
     public string? CatalogueUrl { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>--autopilot was given: the game plays itself by a plan.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>The plan --autopilot was given, or null for the plan of what the run plays.</summary>
+    public string? AutopilotPlan { get; init; }
+
+    /// <summary>Where --record writes the run's recording.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording --replay plays.</summary>
+    public string? ReplayPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>The run ends by itself (the autopilot's outcome, the replay's last frame).</summary>
+    public bool EndsByItself => Autopilot || ReplayPath is not null;
     public bool Version { get; init; }
 
     /// <summary>The command line as given, for the log.</summary>
@@ -53,6 +70,15 @@ public sealed record AppOptions
           --headless              run without a window or sound (with --frames or --bench)
           --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
           --no-ads                switch ads off: no ad network, no banners, no ad windows
+          --autopilot [PLAN]      the game plays itself by a plan from Content/Autopilot (level0 ...,
+                                  free; without PLAN, the plan of what the run plays) and ends with
+                                  the level, printing "level N: complete in S s" (exit 0) or
+                                  "level N: failed at step K: ..." (exit 1)
+          --record FILE           write the run's seed and controls, frame by frame, to FILE
+          --replay FILE           play a recording back (scene, seed, preferences and controls from
+                                  FILE, the preference files left alone) and say whether it ends
+                                  as recorded (exit 0) or otherwise (exit 1)
+          --seed N                seed every random choice of the run with N
           --catalogue URL         the cross-promotion catalogue the "Cross-promotion gallery" shows:
                                   a file, an https address, or an http address on the loopback address
           --version               print the version and quit
@@ -125,6 +151,25 @@ public sealed record AppOptions
                     if (!TryCatalogue(Value(), out var catalogue, out var problem)) return Fail($"--catalogue {problem}", out error);
                     options = options with { CatalogueUrl = catalogue };
                     break;
+                case "--autopilot":
+                    options = options with { Autopilot = true, AutopilotPlan = Value() };
+                    break;
+                case "--record":
+                    var record = Value();
+                    if (string.IsNullOrWhiteSpace(record)) return Fail("--record needs a file path", out error);
+                    options = options with { RecordPath = record };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail("--replay needs the path of a recording", out error);
+                    if (!File.Exists(replay)) return Fail($"--replay names no file: {Path.GetFullPath(replay)}", out error);
+                    options = options with { ReplayPath = replay };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail("--seed needs a whole number", out error);
+                    options = options with { Seed = seed };
+                    break;
                 case "--version":
                     options = options with { Version = true };
                     break;
@@ -138,7 +183,19 @@ public sealed record AppOptions
         if (options.Level is not null && options.Scene is not null && options.Scene is not (GameplayScene or "Gameplay"))
             return Fail($"--level plays a story level in {GameplayScene}, not in \"{options.Scene}\"", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
-        if (options.Headless && options.Frames is null && options.BenchSeconds is null) return Fail("--headless needs --frames or --bench, or it would never end", out error);
+        if (options.Headless && options.Frames is null && options.BenchSeconds is null && !options.EndsByItself)
+            return Fail("--headless needs --frames, --bench, --autopilot or --replay, or it would never end", out error);
+        if (options.ReplayPath is not null)
+        {
+            // A recording says what the run is: its scene, its seed and what the player did.
+            if (options.Autopilot) return Fail("--replay plays what the recording holds; drop --autopilot", out error);
+            if (options.Scene is not null) return Fail("--replay opens the recording's scene; drop --scene", out error);
+            if (options.Seed is not null) return Fail("--replay uses the recording's seed; drop --seed", out error);
+            if (options.Level is not null) return Fail("--replay plays the level the recording played; drop --level", out error);
+            if (options.RecordPath is not null) return Fail("--record cannot record a replay; copy the recording instead", out error);
+        }
+        if (options.RecordPath is not null && Path.GetFullPath(options.RecordPath) is var full && Directory.Exists(full))
+            return Fail($"--record needs a file path, not the folder {full}", out error);
         return options;
     }
 

@@ -5,8 +5,9 @@ using Gorvantix.Game.Content;
 
 namespace Gorvantix;
 
-/// <summary>What both hosts do around the loop: register the game's content, open the first scene,
-/// and (in benchmark mode) time each frame after the warm-up.</summary>
+/// <summary>What both hosts do around the loop: register the game's content, put the autopilot, a
+/// replay or a recording to work, open the first scene, and (in benchmark mode) time each frame
+/// after the warm-up.</summary>
 internal sealed class GameSession
 {
     public const double WarmUpSeconds = 2.0;
@@ -16,25 +17,36 @@ internal sealed class GameSession
     private long frameStart;
     private bool measuringFrame;
 
-    public GameSession(AppOptions options, GameLoop loop)
+    /// <param name="lingerSeconds">Real seconds the run goes on once the autopilot or the replay is
+    /// done, so a window shows how it ended.</param>
+    public GameSession(AppOptions options, GameLoop loop, ControlledRun? run, double lingerSeconds = 0)
     {
         this.options = options;
+        this.lingerSeconds = lingerSeconds;
         Loop = loop;
+        Run = run;
         GameContent.Configure(loop);
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
-        if (options.Level is int level)
+        if ((run?.Level ?? options.Level) is int level)
         {
             // As the menus start a story level: story mode, then the level chosen in the list.
             PreferenceStore.SetInt("Mode", 0);
             PreferenceStore.SetInt("Activity", level);
             PreferenceStore.SetInt("Level", level);
         }
-        SceneName = options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
+        SceneName = run?.Scene ?? options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
+        // After the level is stored: a recording starts from the preferences the level runs on.
+        run?.Attach(SceneName);
         loop.LoadSceneNow(SceneName);
         if (options.BenchSeconds is not null) stats = new FrameStats();
     }
 
     public GameLoop Loop { get; }
+
+    public ControlledRun? Run { get; }
+
+    private readonly double lingerSeconds;
+    private double runDoneAt = double.NaN;
 
     public string SceneName { get; }
 
@@ -68,9 +80,20 @@ internal sealed class GameSession
         get
         {
             bool done = (options.Frames is int frames && FramesRun >= frames) ||
-                (options.BenchSeconds is double seconds && Time.UnscaledNow >= WarmUpSeconds + seconds);
+                (options.BenchSeconds is double seconds && Time.UnscaledNow >= WarmUpSeconds + seconds) ||
+                RunDone;
             if (done) stats?.End();
             return done;
+        }
+    }
+
+    private bool RunDone
+    {
+        get
+        {
+            if (Run is not { Finished: true }) return false;
+            if (double.IsNaN(runDoneAt)) runDoneAt = Time.UnscaledNow;
+            return Time.UnscaledNow >= runDoneAt + lingerSeconds;
         }
     }
 

@@ -4,18 +4,31 @@ using Gorvantix.Engine.Platform;
 
 namespace Gorvantix;
 
-/// <summary>Runs the game without a window: fixed 1/60 s frames, as fast as the machine allows.</summary>
+/// <summary>Runs the game without a window: fixed 1/60 s frames (a replay's frames last what they
+/// lasted when recorded), as fast as the machine allows.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(AppOptions options, FileLogSink? logFile)
+    public static int Run(AppOptions options, FileLogSink? logFile, ControlledRun? run)
     {
         using var host = new HeadlessHost();
-        var session = new GameSession(options, host.Loop);
+        var session = new GameSession(options, host.Loop, run);
         StartupLog.Write(logFile, options, session.SceneName, 0, 0, []);
         Action step = () => host.Step();
-        while (!session.Finished) session.EndFrame(session.Simulate(step));
+        while (!session.Finished)
+        {
+            if (run?.Replay is { } replay)
+            {
+                host.FrameTime = replay.NextDeltaTime;
+                host.Input.SetWindowFocused(replay.NextWindowFocused);
+                Application.SetFocused(replay.NextWindowFocused);
+            }
+            session.EndFrame(session.Simulate(step));
+        }
         session.PrintBenchmark("headless", 0, 0, 0);
+        string? line = null;
+        int code = run?.Finish(out line) ?? 0;
+        if (line is not null) Console.WriteLine(line);
         PreferenceStore.Shutdown();
-        return 0;
+        return code;
     }
 }

@@ -19,14 +19,23 @@ if (options.Version)
     return 0;
 }
 
-// In benchmark mode standard output carries only the result line.
+// In benchmark mode standard output carries only the result line, and with the autopilot or a
+// replay only the outcome line.
 using var logFile = LogFile.Open();
-var console = new ConsoleLogSink { Minimum = options.BenchSeconds is null ? LogLevel.Info : LogLevel.Warning };
+bool quiet = options.BenchSeconds is not null || options.EndsByItself;
+var console = new ConsoleLogSink { Minimum = quiet ? LogLevel.Warning : LogLevel.Info };
 Log.SetSinks(logFile is null ? [console] : [console, logFile]);
 CrashReport.Install(logFile);
+using var run = ControlledRun.Prepare(options, out var runError);
+if (runError is not null)
+{
+    logFile?.Write(LogLevel.Error, runError, null);
+    Console.Error.WriteLine($"Gorvantix: {runError}");
+    return 2;
+}
 try
 {
-    return options.Headless ? HeadlessRun.Run(options, logFile) : WindowHost.Run(options, logFile);
+    return options.Headless ? HeadlessRun.Run(options, logFile, run) : WindowHost.Run(options, logFile, run);
 }
 catch (SceneLoadException e)
 {

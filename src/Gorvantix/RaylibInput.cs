@@ -100,3 +100,24 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 }
+
+/// <summary>Keeps the player's devices from the game while it plays itself (the autopilot, a
+/// replay): the game sees no keys, mouse or gamepad, only the window's focus (the replay's recorded
+/// focus when it gives one). The host still reads its own keys (F3, F12) from the devices.</summary>
+internal sealed class DevicesAside(RaylibInput devices) : IInputSource
+{
+    private InputState current = new(), previous = new();
+
+    /// <summary>The focus to report instead of the window's, or null for the window's.</summary>
+    public bool? Focus { get; set; }
+
+    public void Poll(InputState state)
+    {
+        (previous, current) = (current, previous);
+        devices.Poll(current);
+        state.WindowFocused = Focus ?? current.WindowFocused;
+    }
+
+    /// <summary>The key went down on the keyboard this frame, whatever the game was given.</summary>
+    public bool KeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+}

@@ -19,7 +19,10 @@ internal static class WindowHost
     /// time: presses and releases shorter than a frame land between two of these.</summary>
     private const double EventPollInterval = 0.002;
 
-    public static int Run(AppOptions options, FileLogSink? logFile)
+    /// <summary>Real seconds the window stays on the autopilot's end (the result panel) before it closes.</summary>
+    private const double AutopilotEndSeconds = 3;
+
+    public static int Run(AppOptions options, FileLogSink? logFile, ControlledRun? run)
     {
         if (!NativeHooks.DisplayAvailable())
         {
@@ -54,11 +57,15 @@ internal static class WindowHost
             using var renderer = new RaylibRenderer();
             Links.UseDesktopBrowser();
             var input = new RaylibInput();
-            var loop = GameLoop.Start(new StopwatchClock(), input);
-            var session = new GameSession(options, loop);
+            var replay = run?.Replay;
+            // A replay's frames last what they lasted when recorded, whatever this machine takes.
+            var replayClock = replay is null ? null : new ManualClock();
+            var aside = replay is not null || run?.Pilot is not null ? new DevicesAside(input) : null;
+            var loop = GameLoop.Start(replayClock ?? (IClock)new StopwatchClock(), aside ?? (IInputSource)input);
+            var session = new GameSession(options, loop, run, replay is null ? AutopilotEndSeconds : 0);
             StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
             SettingsStore.Changed += window.Follow;
-            try { return Loop(options, session, renderer, input, window); }
+            try { return Loop(options, session, renderer, input, window, new Pacing(replayClock, aside)); }
             finally { SettingsStore.Changed -= window.Follow; }
         }
         finally
@@ -70,8 +77,16 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window)
+    /// <summary>What a run that plays itself changes in the loop: a replay's clock and focus, and
+    /// the devices kept aside.</summary>
+    private sealed record Pacing(ManualClock? ReplayClock, DevicesAside? Aside)
     {
+        public bool KeyDown(Key key) => Aside?.KeyDown(key) ?? Input.GetKeyDown(key);
+    }
+
+    private static int Loop(AppOptions options, GameSession session, RaylibRenderer renderer, RaylibInput input, WindowState window, Pacing pacing)
+    {
+        var replay = session.Run?.Replay;
         bool benchmark = options.BenchSeconds is not null;
         var overlay = new PerformanceOverlay();
         Action frame = session.Loop.Frame;
@@ -80,7 +95,15 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             bool minimised = Raylib.IsWindowMinimized();
-            Application.SetFocused(Raylib.IsWindowFocused() && !minimised);
+            double frameSeconds = 0;
+            if (replay is not null)
+            {
+                frameSeconds = replay.NextDeltaTime;
+                pacing.ReplayClock!.Advance(frameSeconds);
+                pacing.Aside!.Focus = replay.NextWindowFocused;
+                Application.SetFocused(replay.NextWindowFocused);
+            }
+            else Application.SetFocused(Raylib.IsWindowFocused() && !minimised);
             int cap = benchmark ? 0
                 : minimised ? HiddenFrameRate
                 : !Application.IsFocused ? BackgroundFrameRate
@@ -93,8 +116,8 @@ internal static class WindowHost
             long submitStart = Stopwatch.GetTimestamp();
             renderer.Render(width, height);
             double submit = FrameStats.Milliseconds(submitStart, Stopwatch.GetTimestamp());
-            if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
-            if (Input.GetKeyDown(Key.F12)) SaveScreenshot();
+            if (pacing.KeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+            if (pacing.KeyDown(Key.F12)) SaveScreenshot();
             bool shoot = options.ScreenshotPath is not null && Time.UnscaledNow >= options.ScreenshotAfter;
             if (shoot)
             {
@@ -105,6 +128,7 @@ internal static class WindowHost
                     return 5;
                 }
                 Console.WriteLine($"Screenshot written to {options.ScreenshotPath}");
+                session.Run?.Finish(out _);
             }
             overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
             Raylib.EndDrawing();
@@ -115,22 +139,34 @@ internal static class WindowHost
             if (session.Finished)
             {
                 session.PrintBenchmark("window", width, height, renderer.DrawCalls, (renderer.Triangles, RenderSettings.Batching));
-                return 0;
+                return Finish(session);
             }
-            frameStart = WaitForNextFrame(frameStart, cap, input);
+            // A replayed frame lasts what it lasted when recorded.
+            frameStart = replay is null ? WaitForNextFrame(frameStart, cap, input) : WaitUntil(frameStart + frameSeconds, input);
         }
-        return 0;
+        return Finish(session);
+    }
+
+    /// <summary>The run's outcome line, when it has one, and its exit code.</summary>
+    private static int Finish(GameSession session)
+    {
+        if (session.Run is not { } run) return 0;
+        int code = run.Finish(out var line);
+        if (line is not null) Console.WriteLine(line);
+        return code;
     }
 
     /// <summary>Waits out the rest of this frame's share of a second at <paramref name="cap"/> frames
-    /// per second (not at all for 0), reading the window's events every couple of milliseconds.
-    /// Returns when the next frame starts.</summary>
-    private static double WaitForNextFrame(double frameStart, int cap, RaylibInput input)
+    /// per second (not at all for 0). Returns when the next frame starts.</summary>
+    private static double WaitForNextFrame(double frameStart, int cap, RaylibInput input) =>
+        cap <= 0 ? Raylib.GetTime() : WaitUntil(frameStart + 1.0 / cap, input);
+
+    /// <summary>Waits until <paramref name="next"/> (window time, seconds), reading the window's events
+    /// every couple of milliseconds; a frame that ran long starts the next one now rather than
+    /// rushing to catch up. Returns when the next frame starts.</summary>
+    private static double WaitUntil(double next, RaylibInput input)
     {
         double now = Raylib.GetTime();
-        if (cap <= 0) return now;
-        double next = frameStart + 1.0 / cap;
-        // A frame that ran long starts the next one now rather than rushing to catch up.
         if (next < now) return now;
         while (now < next)
         {

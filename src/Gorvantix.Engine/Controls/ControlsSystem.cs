@@ -5,7 +5,9 @@ namespace Gorvantix.Engine.Controls;
 
 /// <summary>The touch-control layer of one game loop: compiles the bindings, and at the start of
 /// each frame, right after the UI has dispatched the pointers to the on-screen controls, works out
-/// every named axis and button. Allocation-free per frame once every name has been seen.</summary>
+/// every named axis and button and the mouse buttons the game reads, from the devices, the
+/// on-screen controls and the driver (<see cref="IControlsDriver"/>), and shows the result to the
+/// recorder. Allocation-free per frame once every name has been seen (a click costs its path).</summary>
 internal sealed class ControlsSystem : IFrameInputSystem
 {
     public SystemOrder Order => SystemOrder.Controls;
@@ -43,6 +45,21 @@ internal sealed class ControlsSystem : IFrameInputSystem
     private float[] axisValues = [];
     private ButtonState[] buttonStates = [];
     private bool[] buttonLocks = [];
+    private readonly List<string> axisNames = [];
+    private readonly List<string> buttonNames = [];
+
+    // What the driver holds this frame, by index; cleared before every Drive.
+    private float[] drivenAxes = [];
+    private bool[] drivenButtons = [];
+    private readonly bool[] drivenMouse = new bool[InputState.MouseButtonCount];
+    // Held before locks (what the player does), and the mouse buttons as the game reads them.
+    private bool[] buttonPressed = [];
+    private readonly bool[] gameMouse = new bool[InputState.MouseButtonCount];
+    private readonly bool[] gameMouseBefore = new bool[InputState.MouseButtonCount];
+    private readonly List<string> frameClicks = [];
+    private readonly DrivenControls driven;
+    private IControlsDriver? driver;
+    private IControlsRecorder? recorder;
     private int compiledVersion = -1;
     private float deadZone;
     private MouseLook mouseLook;
@@ -51,7 +68,21 @@ internal sealed class ControlsSystem : IFrameInputSystem
     // mouse or a touch screen was used last.
     private double keyPlaySince = double.NaN;
 
-    private ControlsSystem() { }
+    private ControlsSystem() => driven = new DrivenControls(this);
+
+    /// <summary>The program working the controls this frame on, or null (see <see cref="IControlsDriver"/>).</summary>
+    public IControlsDriver? Driver
+    {
+        get => driver;
+        set => driver = value;
+    }
+
+    /// <summary>Sees every frame's values from the next frame on, or null.</summary>
+    public IControlsRecorder? Recorder
+    {
+        get => recorder;
+        set => recorder = value;
+    }
 
     /// <summary>The current loop's layer. It runs right after the UI's pointer dispatch (its place
     /// in the frame), so the on-screen controls have their pointers before the layer reads them.</summary>
@@ -84,7 +115,11 @@ internal sealed class ControlsSystem : IFrameInputSystem
 
     /// <summary>While a button is locked it reads as not held from every device and on-screen
     /// control; locking a held button reports it went up.</summary>
-    public void Lock(string name, bool locked) => buttonLocks[IndexOfButton(name, create: true)] = locked;
+    public void Lock(string name, bool locked)
+    {
+        int i = IndexOfButton(name, create: true);
+        buttonLocks[i] = locked;
+    }
 
     public bool IsLocked(string name) => buttonIndex.TryGetValue(name, out int i) && buttonLocks[i];
 
@@ -107,6 +142,10 @@ internal sealed class ControlsSystem : IFrameInputSystem
     public void AfterInput()
     {
         if (compiledVersion != TouchControls.BindingsVersion) Compile();
+        frameClicks.Clear();
+        if (GameLoop.Current.GetSystem<UiSystem>() is { } ui)
+            foreach (var button in ui.DeviceClicks) frameClicks.Add(button.SceneObject.Path);
+        RunDriver();
         var state = Input.Current;
         // A captured pointer looks with every movement, except the jump the host makes when it
         // captures or releases it; a free one as the bindings say.
@@ -141,6 +180,7 @@ internal sealed class ControlsSystem : IFrameInputSystem
             }
             foreach (var control in controls)
                 if (control.IsActiveAndEnabled) value = Larger(value, control.AxisValue(name));
+            value = Larger(value, drivenAxes[i]);
             axisValues[i] = Math.Clamp(value, -1f, 1f);
         }
         TrackDevices(state, mouseLooks);
@@ -157,11 +197,85 @@ internal sealed class ControlsSystem : IFrameInputSystem
             if (!held)
                 foreach (var control in controls)
                     if (control.IsActiveAndEnabled && control.ButtonHeld(name)) { held = true; break; }
+            held |= drivenButtons[i];
+            buttonPressed[i] = held;
             if (buttonLocks[i]) held = false;
             bool was = buttonStates[i].Held;
             buttonStates[i] = new ButtonState(held, held && !was, !held && was);
         }
+        for (int b = 0; b < gameMouse.Length; b++)
+        {
+            gameMouseBefore[b] = gameMouse[b];
+            gameMouse[b] = (state.MouseButtons[b] && !TakenByUi(b)) || drivenMouse[b];
+        }
+        if (recorder is not null) RecordFrame();
     }
+
+    /// <summary>Mouse button 0 does not reach the game while its press went to a UI widget
+    /// (clicking a button does not also fire the game's action) or took back the pointer.</summary>
+    private static bool TakenByUi(int button) =>
+        button == 0 && (CursorCapture.ClickTaken || GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true });
+
+    public bool GameMouseButton(int button) => gameMouse[button];
+    public bool GameMouseButtonDown(int button) => gameMouse[button] && !gameMouseBefore[button];
+    public bool GameMouseButtonUp(int button) => !gameMouse[button] && gameMouseBefore[button];
+
+    // ----- the driver and the recorder -----
+
+    private void RunDriver()
+    {
+        Array.Clear(drivenAxes);
+        Array.Clear(drivenButtons);
+        Array.Clear(drivenMouse);
+        if (driver is null) return;
+        driven.Open = true;
+        try { driver.Drive(driven); }
+        catch (Exception e) { Log.Error($"The controls' driver failed: {e}"); }
+        finally { driven.Open = false; }
+    }
+
+    private void RecordFrame()
+    {
+        try { recorder!.Record(new ControlsFrame(this)); }
+        catch (Exception e) { Log.Error($"The controls' recorder failed: {e}"); }
+    }
+
+    // The index first: making a new name makes the arrays anew.
+    internal void HoldAxis(string name, float value)
+    {
+        int i = IndexOfAxis(name, create: true);
+        drivenAxes[i] = value;
+    }
+
+    internal void HoldButton(string name)
+    {
+        int i = IndexOfButton(name, create: true);
+        drivenButtons[i] = true;
+    }
+
+    internal void HoldMouseButton(int button) => drivenMouse[button] = true;
+
+    internal bool Click(string path)
+    {
+        var ui = GameLoop.Current.GetSystem<UiSystem>();
+        if (ui is null) return false;
+        foreach (var element in ui.Elements)
+        {
+            if (element is not Button { IsInteractable: true } button || button.SceneObject.Path != path) continue;
+            frameClicks.Add(path);
+            button.Click();
+            return true;
+        }
+        return false;
+    }
+
+    internal int AxisCount => axisNames.Count;
+    internal string AxisName(int index) => axisNames[index];
+    internal float AxisAt(int index) => axisValues[index];
+    internal int ButtonCount => buttonNames.Count;
+    internal string ButtonName(int index) => buttonNames[index];
+    internal bool ButtonPressedAt(int index) => buttonPressed[index];
+    internal IReadOnlyList<string> FrameClicks => frameClicks;
 
     /// <summary>Notes which kind of device the player is using: the pointer (a finger on a touch
     /// screen, the mouse moving while it does not look, a mouse press taken by a widget) or the
@@ -236,7 +350,9 @@ internal sealed class ControlsSystem : IFrameInputSystem
         if (!create) return Unknown(unknownAxes, "axis", name);
         i = axisIndex.Count;
         axisIndex[name] = i;
+        axisNames.Add(name);
         Array.Resize(ref axisValues, axisIndex.Count);
+        Array.Resize(ref drivenAxes, axisIndex.Count);
         if (axes.Length < axisIndex.Count) Array.Resize(ref axes, axisIndex.Count);
         axes[i] = new CompiledAxis([], [], -1, false, -1, 0f);
         return i;
@@ -248,7 +364,10 @@ internal sealed class ControlsSystem : IFrameInputSystem
         if (!create) return Unknown(unknownButtons, "button", name);
         i = buttonIndex.Count;
         buttonIndex[name] = i;
+        buttonNames.Add(name);
         Array.Resize(ref buttonStates, buttonIndex.Count);
+        Array.Resize(ref drivenButtons, buttonIndex.Count);
+        Array.Resize(ref buttonPressed, buttonIndex.Count);
         Array.Resize(ref buttonLocks, buttonIndex.Count);
         if (buttons.Length < buttonIndex.Count) Array.Resize(ref buttons, buttonIndex.Count);
         buttons[i] = new CompiledButton([], []);

@@ -1,5 +1,4 @@
 using Gorvantix.Engine.Core;
-using Gorvantix.Engine.UI;
 
 namespace Gorvantix.Engine.Controls;
 
@@ -69,14 +68,20 @@ public static class TouchControls
 
     public static bool GetKeyDown(Key key) => Input.GetKeyDown(key);
 
-    /// <summary>Mouse button held. Button 0 does not count while its press went to a UI widget
-    /// (clicking a button does not also fire the game's action) or took back the pointer.</summary>
-    public static bool GetMouseButton(int button) => Input.GetMouseButton(button) && !TakenByUi(button);
+    /// <summary>Mouse button held, as the game reads it: button 0 does not count while its press
+    /// went to a UI widget (clicking a button does not also fire the game's action) or took back
+    /// the pointer. A driver's mouse buttons count too.</summary>
+    public static bool GetMouseButton(int button) => System.GameMouseButton(button);
 
-    public static bool GetMouseButtonDown(int button) => Input.GetMouseButtonDown(button) && !TakenByUi(button);
+    public static bool GetMouseButtonDown(int button) => System.GameMouseButtonDown(button);
 
-    public static bool GetMouseButtonUp(int button) => Input.GetMouseButtonUp(button) && !TakenByUi(button);
+    public static bool GetMouseButtonUp(int button) => System.GameMouseButtonUp(button);
 
-    private static bool TakenByUi(int button) =>
-        button == 0 && (CursorCapture.ClickTaken || GameLoop.Current.GetSystem<UiSystem>() is { MousePressedOnUi: true });
+    /// <summary>Lets <paramref name="driver"/> work the controls from the next frame on (null: none),
+    /// beside the devices: see <see cref="IControlsDriver"/>. One driver per game loop.</summary>
+    public static void Drive(IControlsDriver? driver) => System.Driver = driver;
+
+    /// <summary>Shows every frame's values to <paramref name="recorder"/> from the next frame on
+    /// (null: none). One recorder per game loop.</summary>
+    public static void Record(IControlsRecorder? recorder) => System.Recorder = recorder;
 }

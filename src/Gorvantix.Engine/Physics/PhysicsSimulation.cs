@@ -39,14 +39,32 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new ContactFilter(this),
+            // The regular solve order follows how bodies happen to lie in memory once some fall
+            // asleep, so two runs of the same game drift apart by rounding; replays and playtests
+            // need the same inputs to step to the same poses, run after run.
+            SolveMode = SolveMode.Deterministic,
         };
         world.PreSubStep += ApplyJointForces;
+        SeedBroadPhase(world);
         preFilter = PreFilter;
         nearestPostFilter = NearestPostFilter;
         allPostFilter = AllPostFilter;
         sweepPreFilter = PreFilter;
         sweepPostFilter = SweepPostFilter;
         Array.Fill(layerCollisionMasks, ~0);
+    }
+
+    /// <summary>The broad phase widens each moving body's box by a random share of its speed, drawn
+    /// from a generator the library seeds from the clock: two runs of the same game would then find
+    /// contacts at other moments and drift apart. Seeded here with a constant, the same inputs step
+    /// to the same poses in every run. (The library offers no setting for it, so the generator is
+    /// replaced by name; without the field, physics runs as it is and says so.)</summary>
+    private static void SeedBroadPhase(World world)
+    {
+        const int Seed = 0x5eed;
+        var field = typeof(Jitter2.Collision.DynamicTree).GetField("random", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        if (field?.FieldType == typeof(Random)) field.SetValue(world.DynamicTree, new Random(Seed));
+        else Log.Warning("The physics library's broad phase has no generator to seed: runs may not repeat exactly");
     }
 
     /// <summary>The world of the current game loop, made on first use.</summary>

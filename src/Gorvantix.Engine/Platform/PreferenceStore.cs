@@ -123,6 +123,13 @@ public static class PreferenceStore
         }
     }
 
+    /// <summary>Every key as the file holds it once saved (sorted, so equal stores give equal
+    /// text), whether or not it is saved yet: what a recording of a run starts and ends with.</summary>
+    public static byte[] Snapshot()
+    {
+        lock (Gate) return Serialize(Loaded());
+    }
+
     /// <summary>Called by the host when it shuts down: writes unsaved changes and stops the
     /// delayed write.</summary>
     public static void Shutdown()

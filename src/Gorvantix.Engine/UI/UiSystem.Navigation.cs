@@ -54,7 +54,11 @@ public sealed partial class UiSystem
         }
         if (submit)
         {
-            if (focused is Button button) button.Click();
+            if (focused is Button button)
+            {
+                if (button.IsInteractable) DeviceClicks.Add(button);
+                button.Click();
+            }
             return;
         }
         if (tab)

@@ -157,7 +157,10 @@ public sealed partial class UiSystem
             e.ReleasedInside = ReferenceEquals(FindHandler<IPointerPressHandler>(Raycast(e.Position)), press);
             Call(press, static (h, ev) => h.OnPointerUp(ev), e);
             if (e.ReleasedInside && press is IPointerClickHandler click && IsLive(press))
+            {
+                if (click is Button { IsInteractable: true } button) DeviceClicks.Add(button);
                 Call(click, static (h, ev) => h.OnPointerClick(ev), e);
+            }
         }
         var drag = p.Drag;
         p.Drag = null;

@@ -57,8 +57,14 @@ public sealed partial class UiSystem : IFrameInputSystem, ILateFrameSystem
 
     private float DragThreshold => dispatchers.Count > 0 ? dispatchers[0].dragThreshold : 10f;
 
+    /// <summary>The buttons the devices clicked this frame (a pointer released over them, the
+    /// keyboard or gamepad focus submitted), in order: the touch-control layer hands them to its
+    /// recorder, so a replay clicks them again.</summary>
+    internal List<Button> DeviceClicks { get; } = [];
+
     public void AfterInput()
     {
+        DeviceClicks.Clear();
         Layout();
         DispatchPointers();
         Navigate();

@@ -1,0 +1,56 @@
+using Gorvantix.Engine.Controls;
+using Gorvantix.Engine.Hosting;
+using Gorvantix.Engine.Platform;
+using Gorvantix.Game.Autopilot;
+using Gorvantix.Game.Content;
+
+namespace Gorvantix.Game.Tests.Autopilot;
+
+/// <summary>The story levels and the free-mode tour played by the autopilot headless, from scene
+/// load to their end, through the controls a player has. A failed objective fails the test with
+/// the step it was on and the log.</summary>
+public sealed class StoryLevelPlaytests : HeadlessTest
+{
+    [Theory]
+    [InlineData("level1", "level 1")]        // the throw watched to its end
+    [InlineData("level1-skip", "level 1")]   // the throw skipped with the Skip button
+    [InlineData("free", "free mode")]        // the tour: a sprint, a jump, a parked car driven and left
+    public void The_autopilot_plays_the_plan_to_its_end(string plan, string run)
+    {
+        using var play = new AutopilotRun(Host, plan);
+        var outcome = play.PlayToTheEnd(600);
+        Assert.StartsWith($"{run}: complete in", outcome.Line);
+    }
+
+    [Fact]
+    public void Level_0_played_by_the_autopilot_and_recorded_replays_to_the_same_end()
+    {
+        byte[] file;
+        List<KeyValuePair<string, string>> end;
+        using (var play = new AutopilotRun(Host, AutopilotPlans.ForLevel(0), record: true))
+        {
+            Assert.StartsWith("level 0: complete in", play.PlayToTheEnd(300).Line);
+            (file, end) = play.FinishRecording();
+        }
+        Assert.Contains(end, e => e.Key == "hud" && e.Value.StartsWith("result panel", StringComparison.Ordinal));
+        Assert.Contains(end, e => e.Key == "mission" && e.Value == "Welcome to Town, ended, 0 knock-outs");
+
+        Assert.True(RecordingFile.TryRead(file, out var recording, out var problem), problem);
+        using var folders = new TempDataFolders();
+        File.WriteAllText(folders.PreferencePath, recording.StartValue(RunState.PreferencesKey));
+        PreferenceStore.Reload();
+        using var host = new HeadlessHost();
+        var replay = new ControlsReplay(recording);
+        RunState.SeedRandomness(recording.Seed);
+        GameContent.Configure(host.Loop);
+        TouchControls.Drive(replay);
+        host.Loop.LoadSceneNow(recording.Scene);
+        while (!replay.Finished)
+        {
+            host.FrameTime = replay.NextDeltaTime;
+            host.Step();
+        }
+        Assert.Empty(replay.MissedClicks);
+        Assert.Empty(RunState.Differences(recording.End, RunState.End()));
+    }
+}
