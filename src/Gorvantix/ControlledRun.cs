@@ -83,6 +83,8 @@ internal sealed class ControlledRun : IDisposable
             throw new PlanFormatException($"the plan {name} plays {plan.RunName}, but --level {given} starts level {given}");
         // Free mode is stored here; a story level with the other level choices, as the menus do.
         if (plan.Level is null) PreferenceStore.SetInt("Mode", 1);
+        // (world) The menus reach free mode only after the tutorial: free roaming proper, props and all.
+        if (plan.Level is null) PreferenceStore.SetInt("IsTutorialDone", 1);
         Level = plan.Level;
         Pilot = new Game.Autopilot.Autopilot(plan);
         Seed = AutopilotSeed;

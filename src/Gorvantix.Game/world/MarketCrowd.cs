@@ -7,7 +7,8 @@ using Gorvantix.Game.Content.Models;
 
 /// <summary>People strolling about the market square, for the knock-out mission: made the first
 /// time the object is switched on, each walks from one spot of the square to another and on again.
-/// A knocked-down one stands up where it first stood and strolls on.</summary>
+/// A knocked-down one stands up where it first stood and strolls on. They are named "Stroller 1"
+/// to "Stroller N", for the level wiring and the autopilot's plan.</summary>
 public sealed class MarketCrowd : Behaviour
 {
     public int count = 12;
@@ -30,6 +31,7 @@ public sealed class MarketCrowd : Behaviour
         {
             var look = PedestrianModels.Regulars[i % PedestrianModels.Regulars.Count];
             var person = CityGenerator.Pedestrian(look, 900 + i, Transform);
+            person.Name = $"Stroller {i + 1}";
             person.Transform.Position = Spot();
             var walker = person.AddComponent<PedestrianWalker>();
             walker.GroundLayers = ground;

@@ -4,7 +4,7 @@ using Gorvantix.Engine.Physics;
 
 /// <summary>The truck that ends the dog chase at the truck stop. Once <see cref="Arm"/>ed (the
 /// player has reached the stop) it waits for the dog to come within <see cref="LaunchDistance"/>
-/// metres of its crossing, then drives across the road along <see cref="crossing"/>'s forward, at
+/// metres of its crossing, then drives along <see cref="crossing"/>'s forward, at
 /// <see cref="Speed"/> m/s, through the place the dog is heading for: its bumper volume (a child
 /// tagged "DogTriggerWithTruck") knocks the dog out. It stops <see cref="RunOn"/> metres past the
 /// crossing and stays there. Per frame, scaled time; the truck is a kinematic body.</summary>
@@ -54,17 +54,16 @@ public sealed class TruckCrossing : Behaviour, ITriggerListener
         Transform.Position = GameMath.MoveTowards(Transform.Position, end, Speed * Time.DeltaTime);
     }
 
-    /// <summary>Lines the truck up on the crossing so that it passes where the dog will be when it
-    /// gets there, and sets off.</summary>
+    /// <summary>Lines the truck up, the crossing's way, on where the dog will be once the truck has
+    /// driven its run-up, and sets off: it gets there as the dog does. (Lined up on the crossing
+    /// itself, it reached the dog's way early or late wherever the dog's way missed the crossing.)</summary>
     private void Launch()
     {
         crossed = true;
         var across = Flat(crossing!.Forward);
         across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
         var meet = dog!.Position + Flat(dogVelocity) * (RunUp / Speed);
-        // Across the road from the crossing's side; along the road, where the dog will be.
-        var offset = Flat(meet - crossing.Position);
-        var line = crossing.Position + offset - across * Vector3.Dot(offset, across);
+        var line = crossing.Position + Flat(meet - crossing.Position);
         var start = line - across * RunUp;
         end = line + across * RunOn;
         Transform.SetPositionAndRotation(start, Rotations.LookRotation(across));

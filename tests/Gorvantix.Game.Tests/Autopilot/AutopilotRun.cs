@@ -26,7 +26,12 @@ internal sealed class AutopilotRun : IDisposable
             PreferenceStore.SetInt("Mode", 0);
             PreferenceStore.SetInt("Activity", level);
         }
-        else PreferenceStore.SetInt("Mode", 1);
+        else
+        {
+            PreferenceStore.SetInt("Mode", 1);
+            // (world) Free mode as after the tutorial, which is how the menus reach it.
+            PreferenceStore.SetInt("IsTutorialDone", 1);
+        }
         RunState.SeedRandomness(seed);
         GameContent.Configure(host.Loop);
         TouchControls.Drive(Pilot);

@@ -190,6 +190,37 @@ public sealed class DogChaseTests : HeadlessTest
         Assert.False(dog.isFollowingStart);
     }
 
+    [Theory]
+    [InlineData(0f)]    // the dog's way runs through the crossing
+    [InlineData(8f)]    // past it, on the far side
+    [InlineData(-8f)]   // on the near side
+    public void The_armed_truck_pulls_out_as_the_dog_comes_near_and_meets_it_wherever_it_crosses(float side)
+    {
+        // North up the yard's west side after the player; the truck crosses that way going east.
+        player.Transform.Position = new Vector3(-25f, 0f, 25f);
+        sheep.Transform.Position = new Vector3(25f, 0f, 25f);
+        var crossing = Marker("Crossing", new Vector3(-25f + side, 0f, 2f));
+        crossing.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        var body = Marker("Truck", new Vector3(0f, 0f, 40f));
+        body.AddComponent<RigidBody>().IsKinematic = true;
+        var bumper = new SceneObject("Bumper", body.Transform) { Tag = GameTags.DogTriggerWithTruck };
+        bumper.Transform.LocalPosition = new Vector3(0f, 1f, 3.4f);
+        var volume = bumper.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(3.2f, 2f, 2.4f);
+        var truck = body.AddComponent<TruckCrossing>();
+        truck.dog = dog.Transform;
+        truck.crossing = crossing.Transform;
+        truck.RunUp = 16f;
+        truck.RunOn = 2f;
+        Host.Step();
+        truck.Arm();
+
+        dog.isFollowingStart = true;
+        Assert.True(Host.RunUntil(() => truck.HasHit, 10.0), $"the truck missed the dog: it is at {body.Transform.Position}, the dog at {dog.Transform.Position}");
+        Assert.False(dog.DogAlive);
+    }
+
     [Fact]
     public void A_dog_that_has_not_chased_yet_does_not_attack_from_where_it_waits()
     {

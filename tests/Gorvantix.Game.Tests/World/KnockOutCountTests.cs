@@ -7,7 +7,8 @@ using QV;
 namespace Gorvantix.Game.Tests.World;
 
 /// <summary>The knock-outs of the knock-out mission (story level 5): counted once per pedestrian
-/// on their feet, shown on the HUD's bar, the sixth passing the level; never in free roaming.</summary>
+/// on their feet, shown on the HUD's bar and the task banner, the sixth passing the level; never
+/// in free roaming.</summary>
 public sealed class KnockOutCountTests : HeadlessTest
 {
     private readonly TempDataFolders folders = new();
@@ -52,11 +53,13 @@ public sealed class KnockOutCountTests : HeadlessTest
     {
         Level(5, 0);
         var people = People(6);
+        new SceneObject("Tally").AddComponent<KnockOutTally>();
         Host.Step(2);
 
         for (int i = 0; i < 5; i++) Assert.False(Headbutt(people[i]), "a counted knock-out puts the strike away");
         Assert.Equal(5, activities.knockOutCounter);
         Assert.Equal(5f, street.Hud.KnockOutSlider!.Value);
+        Assert.Equal("5 of 6 knocked out! Keep going.", street.Hud.Task_Bar!.GetComponentInChildren<Gorvantix.Engine.UI.TextLabel>()!.text);
         Assert.False(street.Hud.MissionCompletePanel!.ActiveSelf);
 
         // Struck again before standing up: not counted again (and down, it is not struck at all).
