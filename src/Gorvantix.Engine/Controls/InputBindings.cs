@@ -93,6 +93,8 @@ public sealed class InputBindings
             new() { Name = "Car", Keys = [Key.I], GamepadButtons = [GamepadButton.North] },
             new() { Name = "Action", Keys = [Key.G], GamepadButtons = [GamepadButton.East] },
             new() { Name = "Brake", Keys = [Key.Space], GamepadButtons = [GamepadButton.West] },
+            // (world) The HUD's directions button: the guide line to where to go.
+            new() { Name = "Directions", Keys = [Key.H], GamepadButtons = [GamepadButton.Back] },
         ],
     };
 

@@ -18,6 +18,9 @@ public sealed record NavigationBakeSettings
     public float MaxSlope { get; init; } = 45f;
     /// <summary>Layers whose tops are walked on; any other static collider is an obstacle.</summary>
     public int WalkableLayers { get; init; } = 1 << Layers.Default;
+    /// <summary>How tall an agent stands: an obstacle wholly above this over a cell's floor (a sign,
+    /// a beam) leaves the cell walkable.</summary>
+    public float AgentHeight { get; init; } = 1.8f;
 }
 
 /// <summary>A walkable grid over the scene's static colliders: for each cell the height of the
@@ -59,6 +62,7 @@ public sealed partial class NavigationGrid
 
     /// <summary>Bakes a grid from the static colliders of the current physics world: one ray down
     /// per cell finds the top surface, which is walkable when its layer is and it is not too steep;
+    /// static boxes too thin for the rays to find (fences, posts) block the cells they stand on;
     /// cells closer than the agent radius to an obstacle are then taken away.</summary>
     public static NavigationGrid Bake(NavigationBakeSettings settings)
     {
@@ -68,6 +72,7 @@ public sealed partial class NavigationGrid
         int depth = Math.Max(1, (int)MathF.Ceiling(size.Z / settings.CellSize));
         var grid = new NavigationGrid(settings, width, depth);
         grid.Sample();
+        grid.StampThinObstacles();
         grid.Erode();
         grid.LabelRegions();
         return grid;
@@ -95,6 +100,65 @@ public sealed partial class NavigationGrid
                 bool walkable = Layers.InMask(hit.Collider.SceneObject.Layer, Settings.WalkableLayers) && hit.Normal.Y >= minNormalY;
                 if (walkable) flags[i] = Walkable;
             }
+        }
+    }
+
+    /// <summary>A static box on a layer not walked on and thinner than a cell blocks the walkable
+    /// cells it stands in, wherever it stands above a step and below the agent's height over the
+    /// cell's floor. The rays find what covers a cell's centre; a fence or a post thinner than a
+    /// cell stands between centres and would otherwise be walked through. Along each of its sides
+    /// the box reaches at least as far as a cell does along that side (half a cell's width seen
+    /// from that direction), so a thin box blocks one unbroken row of cells, diagonal or not, and
+    /// no more: the cells beside it stay for the agent radius to take away. Boxes that are not
+    /// upright block the box round them, widened by half a cell.</summary>
+    private void StampThinObstacles()
+    {
+        var colliders = new List<Collider>();
+        PhysicsSimulation.Current.CollectStaticColliders(colliders);
+        float half = CellSize / 2f;
+        foreach (var collider in colliders)
+        {
+            if (collider is not BoxCollider box || box.IsTrigger || !box.IsActiveAndEnabled) continue;
+            if (Layers.InMask(box.SceneObject.Layer, Settings.WalkableLayers)) continue;
+            var matrix = box.Transform.LocalToWorld;
+            var center = Vector3.Transform(box.Center, matrix);
+            var size = box.Size / 2f;
+            var ax = Vector3.TransformNormal(new Vector3(size.X, 0f, 0f), matrix);
+            var ay = Vector3.TransformNormal(new Vector3(0f, size.Y, 0f), matrix);
+            var az = Vector3.TransformNormal(new Vector3(0f, 0f, size.Z), matrix);
+            var extent = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+            float bottom = center.Y - extent.Y, top = center.Y + extent.Y;
+            // Upright boxes (turned about the vertical only) test their own footprint.
+            bool upright = MathF.Abs(ay.X) + MathF.Abs(ay.Z) < 1e-3f * MathF.Max(ay.Length(), 1e-6f);
+            var u = new Vector2(ax.X, ax.Z);
+            var v = new Vector2(az.X, az.Z);
+            float uLength = u.Length(), vLength = v.Length();
+            // A box a cell wide or more is found by the rays already.
+            if (upright && 2f * MathF.Min(uLength, vLength) >= CellSize) continue;
+            if (upright && uLength > 1e-6f) u /= uLength;
+            if (upright && vLength > 1e-6f) v /= vLength;
+            // How far the box blocks along each of its sides (upright boxes only).
+            float reachU = MathF.Max(uLength, half * (MathF.Abs(u.X) + MathF.Abs(u.Y)));
+            float reachV = MathF.Max(vLength, half * (MathF.Abs(v.X) + MathF.Abs(v.Y)));
+            int x0 = Math.Max(0, (int)MathF.Floor((center.X - extent.X - CellSize - Origin.X) / CellSize));
+            int x1 = Math.Min(Width - 1, (int)MathF.Floor((center.X + extent.X + CellSize - Origin.X) / CellSize));
+            int z0 = Math.Max(0, (int)MathF.Floor((center.Z - extent.Z - CellSize - Origin.Y) / CellSize));
+            int z1 = Math.Min(Depth - 1, (int)MathF.Floor((center.Z + extent.Z + CellSize - Origin.Y) / CellSize));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int i = Index(x, z);
+                    if (flags[i] != Walkable) continue;
+                    float floor = heights[i];
+                    if (top <= floor + Settings.MaxStepHeight || bottom >= floor + Settings.AgentHeight) continue;
+                    var d = CellCenter(x, z) - new Vector2(center.X, center.Z);
+                    if (upright)
+                    {
+                        if (MathF.Abs(Vector2.Dot(d, u)) > reachU || MathF.Abs(Vector2.Dot(d, v)) > reachV) continue;
+                    }
+                    else if (MathF.Abs(d.X) > extent.X + half || MathF.Abs(d.Y) > extent.Z + half) continue;
+                    flags[i] = 0;
+                }
         }
     }
 

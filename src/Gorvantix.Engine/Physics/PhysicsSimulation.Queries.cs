@@ -23,6 +23,15 @@ internal sealed partial class PhysicsSimulation
 
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Fills <paramref name="results"/> with the colliders that have no body (the static
+    /// world), for bakes that need their shapes rather than rays.</summary>
+    public void CollectStaticColliders(List<Collider> results)
+    {
+        results.Clear();
+        staticColliders.Compact();
+        foreach (var collider in staticColliders) results.Add(collider);
+    }
+
     /// <summary>The nearest hit along a ray. A collider the ray starts inside is not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, bool staticOnly, out RaycastHit hit)
     {

@@ -19,11 +19,17 @@ public static class AutopilotPlans
 
     /// <summary>Stores a choice as the menus store it before the gameplay scene loads: free mode
     /// ("Mode" 1) for no <paramref name="level"/>, else story mode ("Mode" 0) with the level chosen
-    /// in the list ("Activity" and "Level"). What a plan plays, or what --level starts.</summary>
+    /// in the list ("Activity" and "Level"). What a plan plays, or what --level starts. The menus
+    /// reach free mode only after the tutorial, so free mode is stored with the tutorial done:
+    /// free roaming proper, props and all.</summary>
     public static void StoreChoice(int? level)
     {
         PreferenceStore.SetInt("Mode", level is null ? 1 : 0);
-        if (level is not int chosen) return;
+        if (level is not int chosen)
+        {
+            PreferenceStore.SetInt("IsTutorialDone", 1);
+            return;
+        }
         PreferenceStore.SetInt("Activity", chosen);
         PreferenceStore.SetInt("Level", chosen);
     }

@@ -48,6 +48,8 @@ public static class GameContent
         Menus.MenuScenes.Register(loop.Catalog);
         QV.HudIcons.Register();
         Player.PlayerContent.Register();
+        // (world) The guide line's material, the countdown's clock, the look of smashed pieces.
+        World.WorldContent.Register();
         Missions.MissionContent.Register();   // (missions) the levels' sounds and the story HUD's sprites
         Library.Register(loop.Catalog, BuildOrder);
         // (missions) "Gameplay" is the gameplay scene by the name the level carousel loads: the city

@@ -1,4 +1,5 @@
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Kits.Cars;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.Platform;
 using Gorvantix.Game.Content;
@@ -8,7 +9,7 @@ namespace QV;
 /// <summary>On the player, with a trigger volume round the animal: a car coming within reach
 /// shows the HUD's car button, and the button (<see cref="Enter_Car"/>) gets the player into the
 /// car last noticed. A traffic car's collider ("Car") is a child of the car; a drivable car's
-/// ("Drive_Car") may sit anywhere below it.</summary>
+/// ("Drive_Car") may sit anywhere below it, and the car itself may sit below a level's object.</summary>
 public sealed class Car_Trigger : Behaviour, ITriggerListener
 {
     private UIManager? _instance;
@@ -34,7 +35,8 @@ public sealed class Car_Trigger : Behaviour, ITriggerListener
     {
         bool traffic = other.CompareTag(GameTags.Car);
         if (!traffic && !other.CompareTag(GameTags.Drive_Car)) return;
-        car = traffic ? other.Transform.Parent?.SceneObject ?? other.SceneObject : other.Transform.Root.SceneObject;
+        car = traffic ? other.Transform.Parent?.SceneObject ?? other.SceneObject
+            : other.GetComponentInParent<CarController>(includeInactive: true)?.SceneObject ?? other.Transform.Root.SceneObject;
         if (!inReach.Contains(other)) inReach.Add(other);
         CarButton()?.SetActive(true);
     }

@@ -103,6 +103,27 @@ public sealed class NavigationTests : HeadlessTest
         Assert.Equal(PathStatus.Partial, path.Status);
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, 1.1f, PathStatus.Partial)]     // a fence, 0.12 m thick, between the cells' centres
+    [InlineData(30f, 0.5f, 1.1f, PathStatus.Partial)]    // turned
+    [InlineData(0f, 2.6f, 0.3f, PathStatus.Complete)]    // a beam overhead
+    public void A_fence_thinner_than_a_cell_closes_the_way_and_a_beam_overhead_does_not(float yaw, float y, float height, PathStatus expected)
+    {
+        // Across the yard west of the block, from the block to the edge (the yard east of it is
+        // walled across): the only way from the south-west to the north-west is through the fence.
+        var grid = Block(() =>
+        {
+            var fence = StaticBox("fence", new Vector3(-20f, y, 0.5f), new Vector3(yaw == 0f ? 20.5f : 26f, height, 0.12f), Buildings);
+            fence.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
+            StaticBox("east wall", new Vector3(20f, 1.5f, 0f), new Vector3(21f, 3f, 0.5f), Buildings);
+        });
+        var path = new NavigationPath();
+
+        grid.CalculatePath(new Vector3(-20f, 0f, -10f), new Vector3(-20f, 0f, 10f), path);
+
+        Assert.Equal(expected, path.Status);
+    }
+
     private NavigationAgent Agent(Vector3 at, float stoppingDistance)
     {
         var o = new SceneObject("agent");

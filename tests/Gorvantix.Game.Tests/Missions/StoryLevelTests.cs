@@ -16,15 +16,12 @@ namespace Gorvantix.Game.Tests.Missions;
 /// with the keys a player has.</summary>
 public sealed class StoryLevelTests : HeadlessTest
 {
-    private readonly TempDataFolders folders = new();
     private EnvSession env = null!;
 
+    // The story level in the session's own preferences, as the level selection stores it.
     private void Play(int level)
     {
-        PreferenceStore.SetInt("Mode", 0);
-        PreferenceStore.SetInt("Activity", level);
-        PreferenceStore.SetInt("Level", level);
-        env = new EnvSession(Host);
+        env = new EnvSession(Host, level);
         Host.RunFor(1.2);
     }
 
@@ -155,7 +152,7 @@ public sealed class StoryLevelTests : HeadlessTest
 
     protected override void Dispose(bool disposing)
     {
-        folders.Dispose();
         base.Dispose(disposing);
+        env?.Dispose();
     }
 }

@@ -86,6 +86,17 @@ public sealed class VehicleEntryTests : HeadlessTest
     }
 
     [Fact]
+    public void A_parked_car_placed_inside_a_level_object_is_the_one_driven()
+    {
+        // A level keeps its car among its own objects: the car, not the level, is what is entered.
+        var car = PlayStreet.ParkedCar(new Vector3(2.5f, 0f, 0f));
+        car.Transform.SetParent(new SceneObject("Level").Transform);
+        street.Run(0.5);
+        PressCarButton();
+        AssertDriving(car);
+    }
+
+    [Fact]
     public void A_traffic_car_is_swapped_for_its_drivable_twin_which_starts_physics_a_moment_later()
     {
         var traffic = PlayStreet.TrafficCar(new Vector3(3f, 0f, 2f), 2);

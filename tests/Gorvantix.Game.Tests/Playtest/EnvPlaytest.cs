@@ -15,20 +15,15 @@ namespace Gorvantix.Game.Tests.Playtest;
 public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
-    private readonly TempDataFolders folders = new();
 
-    public EnvPlaytest()
-    {
-        // Free roaming, as after the tutorial: the story levels leave the town to the goat.
-        Gorvantix.Engine.Platform.PreferenceStore.SetInt("Mode", 1);
-        Gorvantix.Engine.Platform.PreferenceStore.SetInt("IsTutorialDone", 1);
-        env = new EnvSession(Host);
-    }
+    // Free roaming, as after the tutorial (the session's own preferences): the story levels
+    // leave the town to the goat.
+    public EnvPlaytest() => env = new EnvSession(Host);
 
     protected override void Dispose(bool disposing)
     {
-        folders.Dispose();
         base.Dispose(disposing);
+        env.Dispose();
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Gorvantix.Engine.Animation;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Physics;
+using Gorvantix.Engine.Platform;
 using Gorvantix.Game.Content;
 using Gorvantix.Game.Content.City;
 using QV;
@@ -11,12 +12,20 @@ namespace Gorvantix.Game.Tests.Playtest;
 
 /// <summary>The gameplay scene "Env" loaded headless, with what a playtest reads of it and the
 /// ways it plays: keys and the gamepad stick only (through the named axes and buttons), plus the
-/// scene's own operation to put the player on a marker. Time runs in fixed 1/60 s frames.</summary>
-internal sealed class EnvSession
+/// scene's own operation to put the player on a marker. Time runs in fixed 1/60 s frames. The
+/// preferences live in temporary folders of the session's own: free roaming after the tutorial
+/// unless a story level (<paramref name="level"/>) is asked for, as the menus would store it.</summary>
+internal sealed class EnvSession : IDisposable
 {
-    public EnvSession(HeadlessHost host)
+    private readonly TempDataFolders folders = new();
+
+    public EnvSession(HeadlessHost host, int? level = null)
     {
         Host = host;
+        PreferenceStore.SetInt("Mode", level is null ? 1 : 0);
+        PreferenceStore.SetInt("IsTutorialDone", 1);
+        PreferenceStore.SetInt("Activity", level ?? 0);
+        PreferenceStore.SetInt("Level", level ?? 0);
         // Pedestrians choose their ways at random: the same seed plays the same session.
         GameRandom.Seed(12);
         GameContent.Configure(host.Loop);
@@ -124,4 +133,6 @@ internal sealed class EnvSession
         var mask = GameLayers.Mask(GameLayers.Building, GameLayers.Furniture);
         return !PhysicsWorld.Raycast(from, to - from, Vector3.Distance(from, to), mask, QueryTriggers.Ignore);
     }
+
+    public void Dispose() => folders.Dispose();
 }

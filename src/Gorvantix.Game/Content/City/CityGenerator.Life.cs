@@ -66,11 +66,14 @@ public sealed partial class CityGenerator
             var brain = car.GetComponent<TrafficCarAI>()!;
             brain.Length = shape.Length;
             brain.Width = shape.Width;
+            // (world) Cars push loose props aside rather than wait behind them: a cone knocked
+            // into the road must not hold the lane up for good.
+            brain.ObstacleLayers &= ~GameLayers.Mask(GameLayers.Prop);
         }
     }
 
-    /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell and the
-    /// wheel spinner sized to the model's wheels. The box sits on a child tagged "Car", so whoever
+    /// <summary>A traffic car: the model, a 1.2-tonne body with a box round the body shell, the
+    /// wheel spinner sized to the model's wheels and its way back into traffic after a throw. The box sits on a child tagged "Car", so whoever
     /// touches it finds the car as the collider's parent.</summary>
     internal static SceneObject TrafficCar(int number, Transform parent)
     {
@@ -83,6 +86,8 @@ public sealed partial class CityGenerator
         Solid(shell, GameLayers.Traffic, new Vector3(0f, 0.85f, 0f), new Vector3(shape.Width, 1.3f, shape.Length));
         car.AddComponent<RigidBody>().Mass = 1200f;
         car.AddComponent<TrafficWheelSpinner>().WheelRadius = shape.Wheel;
+        // (world) A car the sprint strike throws out of traffic is put back a few seconds later.
+        car.AddComponent<DestroyCar>();
         return car;
     }
 
