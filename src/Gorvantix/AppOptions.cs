@@ -18,6 +18,9 @@ public sealed record AppOptions
     public double ScreenshotAfter { get; init; } = 1.0;
     public bool Headless { get; init; }
     public double? BenchSeconds { get; init; }
+
+    /// <summary>--bench-walk: the window's input gets the benchmark walk (<see cref="BenchmarkWalk"/>).</summary>
+    public bool BenchWalk { get; init; }
     public bool NoAds { get; init; }
     public string? CatalogueUrl { get; init; }
     public bool Help { get; init; }
@@ -36,6 +39,8 @@ public sealed record AppOptions
           --after SECONDS         ... this many seconds after start (default 1)
           --headless              run without a window or sound (with --frames or --bench)
           --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --bench-walk            walk on while the camera sweeps slowly left and right (a gamepad's
+                                  sticks held by the app), so a benchmark or screenshot sees a moving view
           --no-ads                switch ads off: no ad network, no banners, no ad windows
           --catalogue URL         the cross-promotion catalogue the "Cross-promotion gallery" shows:
                                   a file, an https address, or an http address on the loopback address
@@ -95,6 +100,9 @@ public sealed record AppOptions
                     if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
                     options = options with { BenchSeconds = bench };
                     break;
+                case "--bench-walk":
+                    options = options with { BenchWalk = true };
+                    break;
                 case "--no-ads":
                     options = options with { NoAds = true };
                     break;
@@ -113,6 +121,7 @@ public sealed record AppOptions
             }
         }
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
+        if (options.Headless && options.BenchWalk) return Fail("--bench-walk needs a window; drop --headless", out error);
         if (options.Headless && options.Frames is null && options.BenchSeconds is null) return Fail("--headless needs --frames or --bench, or it would never end", out error);
         return options;
     }

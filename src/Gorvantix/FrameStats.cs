@@ -4,12 +4,18 @@ using System.Text.Json;
 
 namespace Gorvantix;
 
+/// <summary>Where a frame's time went, in milliseconds: simulating, working out the draw on the
+/// CPU, sending the draw (working it out included), and presenting (the wait for the picture to be
+/// finished and shown). Headless frames have only the simulation.</summary>
+public readonly record struct FrameParts(double Simulation, double Build = 0, double Submit = 0, double Present = 0);
+
 /// <summary>Collects frame times for the benchmark mode and formats its one JSON line. Buffers are
 /// sized up front so measuring does not itself allocate per frame.</summary>
 public sealed class FrameStats(int capacity)
 {
     private readonly double[] frameMs = new double[capacity];
-    private double simulationMsTotal, submitMsTotal;
+    private double simulationMsTotal, buildMsTotal, submitMsTotal, presentMsTotal;
+    private double viewTravel;
     private long allocatedAtStart;
     private long allocated;
     private bool ended;
@@ -26,14 +32,16 @@ public sealed class FrameStats(int capacity)
         ended = true;
     }
 
-    /// <summary>One frame: its whole time, the part spent simulating, and the part spent working out
-    /// and sending the draw (the rest is the wait for the picture to be finished and shown).</summary>
-    public void Add(double frameMilliseconds, double simulationMilliseconds, double submitMilliseconds = 0)
+    /// <summary>One frame: its whole time, where it went, and how far (metres) the view moved in it.</summary>
+    public void Add(double frameMilliseconds, in FrameParts parts, double viewMoved = 0)
     {
         if (count == frameMs.Length) return;
+        viewTravel += viewMoved;
         frameMs[count++] = frameMilliseconds;
-        simulationMsTotal += simulationMilliseconds;
-        submitMsTotal += submitMilliseconds;
+        simulationMsTotal += parts.Simulation;
+        buildMsTotal += parts.Build;
+        submitMsTotal += parts.Submit;
+        presentMsTotal += parts.Present;
     }
 
     public static double Milliseconds(long startTimestamp, long endTimestamp) =>
@@ -58,10 +66,13 @@ public sealed class FrameStats(int capacity)
             ["simulation_ms_per_frame"] = Round(count == 0 ? 0 : simulationMsTotal / count),
             ["allocated_bytes_per_frame"] = Round(count == 0 ? 0 : (double)allocated / count),
             ["draw_calls"] = drawCalls,
+            ["view_travel_m"] = Math.Round(viewTravel, 1),
         };
         if (render is var (triangles, batching))
         {
+            result["build_ms_per_frame"] = Round(count == 0 ? 0 : buildMsTotal / count);
             result["submit_ms_per_frame"] = Round(count == 0 ? 0 : submitMsTotal / count);
+            result["present_ms_per_frame"] = Round(count == 0 ? 0 : presentMsTotal / count);
             result["triangles"] = triangles;
             result["batching"] = batching;
         }

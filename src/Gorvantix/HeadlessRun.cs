@@ -13,7 +13,7 @@ internal static class HeadlessRun
         var session = new GameSession(options, host.Loop);
         StartupLog.Write(logFile, options, session.SceneName, 0, 0, []);
         Action step = () => host.Step();
-        while (!session.Finished) session.EndFrame(session.Simulate(step));
+        while (!session.Finished) session.EndFrame(new FrameParts(session.Simulate(step)));
         session.PrintBenchmark("headless", 0, 0, 0);
         PreferenceStore.Shutdown();
         return 0;

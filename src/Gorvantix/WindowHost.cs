@@ -54,7 +54,7 @@ internal static class WindowHost
             using var renderer = new RaylibRenderer();
             Links.UseDesktopBrowser();
             var input = new RaylibInput();
-            var loop = GameLoop.Start(new StopwatchClock(), input);
+            var loop = GameLoop.Start(new StopwatchClock(), options.BenchWalk ? new BenchmarkWalk(input) : input);
             var session = new GameSession(options, loop);
             StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
             SettingsStore.Changed += window.Follow;
@@ -107,9 +107,11 @@ internal static class WindowHost
                 Console.WriteLine($"Screenshot written to {options.ScreenshotPath}");
             }
             overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
+            long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            double present = FrameStats.Milliseconds(presentStart, Stopwatch.GetTimestamp());
             input.Sample();
-            session.EndFrame(simulation, submit);
+            session.EndFrame(new FrameParts(simulation, renderer.BuildMilliseconds, submit, present));
             window.UpdateCursor();
             if (shoot) return 0;
             if (session.Finished)

@@ -25,6 +25,7 @@ public sealed class CommandLineTests
     [InlineData("--bench needs a number", "--bench", "0")]
     [InlineData("--headless needs --frames or --bench", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--bench-walk needs a window", "--headless", "--bench", "3", "--bench-walk")]
     [InlineData("--catalogue needs a file path or an address", "--catalogue")]
     [InlineData("--catalogue takes a file, an https address, or an http address on the loopback address", "--catalogue", "http://catalogue.example/games.json")]
     [InlineData("--catalogue takes a file, an https address", "--catalogue", "ftp://127.0.0.1/games.json")]

@@ -147,9 +147,19 @@ public sealed class MeshRenderer : Behaviour
     }
 }
 
+/// <summary>What a camera's picture starts from: the scene's sky where nothing is drawn, or one
+/// flat colour.</summary>
+public enum CameraClear { Sky, SolidColor }
+
 /// <summary>A perspective camera looking along its object's forward.</summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The sky, or <see cref="backgroundColor"/> alone (no sky pass at all).</summary>
+    public CameraClear clearFlags = CameraClear.Sky;
+
+    /// <summary>The colour the picture is cleared to with <see cref="CameraClear.SolidColor"/>.</summary>
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+
     /// <summary>Vertical field of view, in degrees.</summary>
     public float fieldOfView = 60f;
 
