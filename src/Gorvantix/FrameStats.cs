@@ -23,12 +23,23 @@ public sealed class FrameStats(int capacity)
 
     public int Count => count;
 
-    public void Begin() => allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    private CpuTimes cpuAtStart, cpu;
 
-    /// <summary>Closes the measurement: reads the allocation counter. Only the first call counts.</summary>
+    /// <summary>Opens the measurement: the CPU clocks, then the allocation counter (reading the
+    /// clocks allocates, so it stays outside what is counted).</summary>
+    public void Begin()
+    {
+        cpuAtStart = CpuTimes.Now();
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Closes the measurement: reads the allocation counter, then the CPU clocks. Only
+    /// the first call counts.</summary>
     public void End()
     {
-        if (!ended) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        if (ended) return;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        cpu = CpuTimes.Now() - cpuAtStart;
         ended = true;
     }
 
@@ -67,7 +78,11 @@ public sealed class FrameStats(int capacity)
             ["allocated_bytes_per_frame"] = Round(count == 0 ? 0 : (double)allocated / count),
             ["draw_calls"] = drawCalls,
             ["view_travel_m"] = Math.Round(viewTravel, 1),
+            ["process_cpu_ms_per_frame"] = Round(count == 0 ? 0 : cpu.Process / count),
         };
+        // The main thread's share; the rest of the process's time is mostly the software
+        // rasteriser's threads filling pixels.
+        if (!double.IsNaN(cpu.MainThread)) result["main_thread_cpu_ms_per_frame"] = Round(count == 0 ? 0 : cpu.MainThread / count);
         if (render is var (triangles, batching))
         {
             result["build_ms_per_frame"] = Round(count == 0 ? 0 : buildMsTotal / count);
@@ -82,4 +97,33 @@ public sealed class FrameStats(int capacity)
     }
 
     public override string ToString() => count.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>CPU time used so far, in milliseconds: by the whole process (all its threads), and by
+/// the main thread where the system tells it (Linux; NaN elsewhere). Reading them allocates.</summary>
+internal readonly record struct CpuTimes(double Process, double MainThread)
+{
+    public static CpuTimes Now()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return new CpuTimes(process.TotalProcessorTime.TotalMilliseconds, MainThreadMilliseconds());
+    }
+
+    public static CpuTimes operator -(CpuTimes a, CpuTimes b) => new(a.Process - b.Process, a.MainThread - b.MainThread);
+
+    /// <summary>User and system time of the thread that calls it (the main thread here), from
+    /// /proc/thread-self/stat: fields 14 and 15, in clock ticks of 10 ms.</summary>
+    private static double MainThreadMilliseconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
+    }
 }

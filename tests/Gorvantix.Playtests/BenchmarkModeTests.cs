@@ -34,5 +34,9 @@ public sealed class BenchmarkModeTests
         double submit = root.GetProperty("submit_ms_per_frame").GetDouble(), build = root.GetProperty("build_ms_per_frame").GetDouble();
         Assert.True(build > 0 && build < submit, root.ToString());
         Assert.True(root.GetProperty("present_ms_per_frame").GetDouble() > 0, root.ToString());
+        // The rasteriser's threads work beside the main thread: the process uses more CPU than it.
+        double process = root.GetProperty("process_cpu_ms_per_frame").GetDouble();
+        if (root.TryGetProperty("main_thread_cpu_ms_per_frame", out var main))
+            Assert.True(main.GetDouble() > 0 && main.GetDouble() < process, root.ToString());
     }
 }
