@@ -7,6 +7,16 @@ namespace Gorvantix;
 public sealed record AppOptions
 {
     public string? Scene { get; init; }
+
+    /// <summary>--level N: story level N (0 to <see cref="LastLevel"/>) starts directly in the
+    /// gameplay scene, as the level selection starts it.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The story levels are 0 to 5.</summary>
+    public const int LastLevel = 5;
+
+    /// <summary>The scene that holds the story levels.</summary>
+    public const string GameplayScene = "Env";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
@@ -29,16 +39,22 @@ public sealed record AppOptions
     /// <summary>The command line as given, for the log.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
+    /// <summary>The longest benchmark, in seconds. A measurement takes seconds to minutes; the
+    /// bound turns a slip of the keyboard (1e9) into a message instead of a run of decades.</summary>
+    public const double MaxBenchSeconds = 3600;
+
     public const string Usage = """
         Usage: Gorvantix [options]
           --scene NAME            open this scene instead of the menus
+          --level N               play story level N (0 to 5) in Env straight away (with --scene Env,
+                                  or alone)
           --window WxH            window size in pixels (default: the settings' size, 1280x720)
           --fullscreen            start in full screen
           --frames N              quit after N frames
           --screenshot PATH       save a PNG of the window and quit ...
           --after SECONDS         ... this many seconds after start (default 1)
           --headless              run without a window or sound (with --frames or --bench)
-          --bench SECONDS         measure SECONDS of frames after a warm-up and print one JSON line
+          --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
           --bench-walk            walk on while the camera sweeps slowly left and right (a gamepad's
                                   sticks held by the app), so a benchmark or screenshot sees a moving view
           --no-ads                switch ads off: no ad network, no banners, no ad windows
@@ -67,6 +83,12 @@ public sealed record AppOptions
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name", out error);
                     options = options with { Scene = scene };
+                    break;
+                case "--level":
+                    var levelText = Value();
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > LastLevel)
+                        return Fail($"--level needs a story level from 0 to {LastLevel}{(levelText is null ? "" : $", not \"{levelText}\"")}", out error);
+                    options = options with { Level = level };
                     break;
                 case "--window":
                     var size = Value()?.Split('x', 'X');
@@ -97,7 +119,8 @@ public sealed record AppOptions
                     options = options with { Headless = true };
                     break;
                 case "--bench":
-                    if (!TryPositive(Value(), out double bench, allowZero: false)) return Fail("--bench needs a number of seconds greater than 0", out error);
+                    if (!TryPositive(Value(), out double bench, allowZero: false) || bench > MaxBenchSeconds)
+                        return Fail($"--bench needs a number of seconds greater than 0, at most {MaxBenchSeconds}", out error);
                     options = options with { BenchSeconds = bench };
                     break;
                 case "--bench-walk":
@@ -120,6 +143,8 @@ public sealed record AppOptions
                     return Fail($"unknown option \"{arg}\"", out error);
             }
         }
+        if (options.Level is not null && options.Scene is not null && options.Scene is not (GameplayScene or "Gameplay"))
+            return Fail($"--level plays a story level in {GameplayScene}, not in \"{options.Scene}\"", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
         if (options.Headless && options.BenchWalk) return Fail("--bench-walk needs a window; drop --headless", out error);
         if (options.Headless && options.Frames is null && options.BenchSeconds is null) return Fail("--headless needs --frames or --bench, or it would never end", out error);

@@ -9,19 +9,26 @@ namespace Gorvantix;
 /// finished and shown). Headless frames have only the simulation.</summary>
 public readonly record struct FrameParts(double Simulation, double Build = 0, double Submit = 0, double Present = 0);
 
-/// <summary>Collects frame times for the benchmark mode and formats its one JSON line. Buffers are
-/// sized up front so measuring does not itself allocate per frame.</summary>
-public sealed class FrameStats(int capacity)
+/// <summary>Collects frame times for the benchmark mode and formats its one JSON line. Frame times
+/// fall into a fixed histogram of buckets 1 % wide from 1 µs to 100 s, so a run of any length keeps
+/// the same 15 KB and measuring allocates nothing per frame; the median and the 95th percentile are
+/// read from it to within 0.5 %, the worst frame is kept exactly.</summary>
+public sealed class FrameStats
 {
-    private readonly double[] frameMs = new double[capacity];
+    private const double SmallestMs = 0.001, LargestMs = 100_000, BucketGrowth = 1.01;
+    private static readonly double LogGrowth = Math.Log(BucketGrowth);
+    private static readonly int Buckets = (int)Math.Ceiling(Math.Log(LargestMs / SmallestMs) / LogGrowth) + 1;
+
+    private readonly long[] histogram = new long[Buckets];
     private double simulationMsTotal, buildMsTotal, submitMsTotal, presentMsTotal;
     private double viewTravel;
+    private double bestMs = double.PositiveInfinity, worstMs;
     private long allocatedAtStart;
     private long allocated;
     private bool ended;
-    private int count;
+    private long count;
 
-    public int Count => count;
+    public long Count => count;
 
     private CpuTimes cpuAtStart, cpu;
 
@@ -46,14 +53,36 @@ public sealed class FrameStats(int capacity)
     /// <summary>One frame: its whole time, where it went, and how far (metres) the view moved in it.</summary>
     public void Add(double frameMilliseconds, in FrameParts parts, double viewMoved = 0)
     {
-        if (count == frameMs.Length) return;
+        histogram[Bucket(frameMilliseconds)]++;
+        bestMs = Math.Min(bestMs, frameMilliseconds);
+        worstMs = Math.Max(worstMs, frameMilliseconds);
+        count++;
         viewTravel += viewMoved;
-        frameMs[count++] = frameMilliseconds;
         simulationMsTotal += parts.Simulation;
         buildMsTotal += parts.Build;
         submitMsTotal += parts.Submit;
         presentMsTotal += parts.Present;
     }
+
+    /// <summary>The frame time at rank ⌈p · frames⌉ in time order: the best and the worst frame
+    /// exactly, any other as its bucket's geometric middle (within half a bucket, 0.5 %, of the
+    /// true one).</summary>
+    public double Percentile(double p)
+    {
+        if (count == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(p * count)), seen = 0;
+        if (rank == 1) return bestMs;
+        if (rank >= count) return worstMs;
+        for (int i = 0; i < Buckets; i++)
+        {
+            seen += histogram[i];
+            if (seen >= rank) return Math.Clamp(SmallestMs * Math.Pow(BucketGrowth, i + 0.5), bestMs, worstMs);
+        }
+        return worstMs;
+    }
+
+    private static int Bucket(double milliseconds) =>
+        milliseconds <= SmallestMs ? 0 : Math.Min(Buckets - 1, (int)(Math.Log(milliseconds / SmallestMs) / LogGrowth));
 
     public static double Milliseconds(long startTimestamp, long endTimestamp) =>
         (endTimestamp - startTimestamp) * 1000.0 / Stopwatch.Frequency;
@@ -62,9 +91,6 @@ public sealed class FrameStats(int capacity)
     /// drawn in the last frame, and whether batching was on).</summary>
     public string ToJson(string scene, string host, int width, int height, int drawCalls, (int Triangles, bool Batching)? render = null)
     {
-        var sorted = frameMs.AsSpan(0, count).ToArray();
-        Array.Sort(sorted);
-        double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
         var result = new Dictionary<string, object>
         {
             ["scene"] = scene,
@@ -73,7 +99,7 @@ public sealed class FrameStats(int capacity)
             ["frames"] = count,
             ["median_ms"] = Round(Percentile(0.5)),
             ["p95_ms"] = Round(Percentile(0.95)),
-            ["worst_ms"] = Round(sorted.Length == 0 ? 0 : sorted[^1]),
+            ["worst_ms"] = Round(worstMs),
             ["simulation_ms_per_frame"] = Round(count == 0 ? 0 : simulationMsTotal / count),
             ["allocated_bytes_per_frame"] = Round(count == 0 ? 0 : (double)allocated / count),
             ["draw_calls"] = drawCalls,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Platform;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Game.Content;
 
@@ -24,9 +25,16 @@ internal sealed class GameSession
         Loop = loop;
         GameContent.Configure(loop);
         AdsConfiguration.Apply(adsEnabled: !options.NoAds, catalogueUrl: options.CatalogueUrl);
-        SceneName = options.Scene ?? GameContent.FirstScene;
+        if (options.Level is int level)
+        {
+            // As the menus start a story level: story mode, then the level chosen in the list.
+            PreferenceStore.SetInt("Mode", 0);
+            PreferenceStore.SetInt("Activity", level);
+            PreferenceStore.SetInt("Level", level);
+        }
+        SceneName = options.Scene ?? (options.Level is null ? GameContent.FirstScene : AppOptions.GameplayScene);
         loop.LoadSceneNow(SceneName);
-        if (options.BenchSeconds is double seconds) stats = new FrameStats((int)(seconds * 2000) + 16);
+        if (options.BenchSeconds is not null) stats = new FrameStats();
     }
 
     public GameLoop Loop { get; }

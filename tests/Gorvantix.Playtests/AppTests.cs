@@ -5,11 +5,14 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(new[] { "--scene", "Sandbox", "--window", "800x600", "--frames", "10" }, "Sandbox", 800, 600, 10)]
     [InlineData(new string[0], null, 1280, 720, null)]
-    public void Valid_options_are_read(string[] args, string? scene, int width, int height, int? frames)
+    [InlineData(new[] { "--scene", "Env", "--level", "1" }, "Env", 1280, 720, null, 1)]
+    [InlineData(new[] { "--level", "0" }, null, 1280, 720, null, 0)]
+    public void Valid_options_are_read(string[] args, string? scene, int width, int height, int? frames, int? level = null)
     {
         var options = AppOptions.Parse(args, out var error);
         Assert.Null(error);
         Assert.Equal(scene, options!.Scene);
+        Assert.Equal(level, options.Level);
         Assert.Equal((width, height), (options.Width, options.Height));
         Assert.Equal(frames, options.Frames);
     }
@@ -23,6 +26,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG", "--screenshot", "shot.bmp")]
     [InlineData("--after needs a number", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--bench needs a number", "--bench", "0")]
+    [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "1e9")]
+    [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "3600.5")]
     [InlineData("--headless needs --frames or --bench", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--bench-walk needs a window", "--headless", "--bench", "3", "--bench-walk")]
@@ -30,6 +35,11 @@ public sealed class CommandLineTests
     [InlineData("--catalogue takes a file, an https address, or an http address on the loopback address", "--catalogue", "http://catalogue.example/games.json")]
     [InlineData("--catalogue takes a file, an https address", "--catalogue", "ftp://127.0.0.1/games.json")]
     [InlineData("--catalogue names no file", "--catalogue", "no/such/catalogue.json")]
+    [InlineData("--level needs a story level from 0 to 5, not \"6\"", "--level", "6")]
+    [InlineData("--level needs a story level from 0 to 5, not \"-1\"", "--level", "-1")]
+    [InlineData("--level needs a story level from 0 to 5, not \"one\"", "--level", "one")]
+    [InlineData("--level needs a story level from 0 to 5", "--level")]
+    [InlineData("--level plays a story level in Env, not in \"Sandbox\"", "--scene", "Sandbox", "--level", "1")]
     public void Bad_options_give_a_message(string message, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
@@ -105,6 +115,32 @@ public sealed class AppTests
         Assert.Contains("Broken.scene:3", result.Errors);
         Assert.Contains("Yard/Lamp", result.Errors);
         Assert.Contains("Lantern", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
+    public void A_content_folder_with_only_the_scene_being_tried_takes_the_rest_from_the_built_in_content()
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "Yard.scene"), "object Yard\n");
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Yard"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("has no Scenes/Sandbox.scene: the built-in one is used", result.Output);
+    }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("missing", "does not exist")]
+    public void A_content_folder_that_is_not_one_is_refused_with_a_message(string kind, string message)
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "Content");
+        if (kind == "file") File.WriteAllText(content, "not a folder");
+        var result = AppProcess.Run(folder.Path, ["--headless", "--frames", "2", "--scene", "Sandbox"], ("GORVANTIX_CONTENT_DIR", content));
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains($"Content folder \"{content}\" {message}", result.Errors);
         Assert.DoesNotContain("   at ", result.Errors);
     }
 

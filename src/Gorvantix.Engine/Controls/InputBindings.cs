@@ -67,7 +67,8 @@ public sealed class InputBindings
     /// the game captures the cursor) and the right stick look; Space and the south face button
     /// jump; Shift, the right bumper and a left-stick click sprint; F and the west face button
     /// attack (the left mouse button too, read as a mouse button); E fires the jetpack; B toggles
-    /// grapple mode; I and the north face button get into a car and out again. Driving: W and S or
+    /// grapple mode; I and the north face button get into a car and out again; G and the east face
+    /// button press the HUD's action, talk, continue and skip buttons. Driving: W and S or
     /// the triggers accelerate and reverse, Space and the west face button brake. E and Q rise and
     /// sink (the free camera).</summary>
     public static InputBindings CreateDefault() => new()
@@ -90,6 +91,7 @@ public sealed class InputBindings
             new() { Name = "Jetpack", Keys = [Key.E] },
             new() { Name = "Grapple", Keys = [Key.B] },
             new() { Name = "Car", Keys = [Key.I], GamepadButtons = [GamepadButton.North] },
+            new() { Name = "Action", Keys = [Key.G], GamepadButtons = [GamepadButton.East] },
             new() { Name = "Brake", Keys = [Key.Space], GamepadButtons = [GamepadButton.West] },
         ],
     };

@@ -83,16 +83,21 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends time-stamped lines to a file, flushing each so a crash keeps the tail.</summary>
+/// <summary>Appends time-stamped lines to a file, flushing each so a crash keeps the tail. Text
+/// that UTF-8 cannot hold (half of a surrogate pair) is written as U+FFFD: a strict encoder would
+/// throw on that line, keep the character in its buffer and throw again on every later line and
+/// at exit.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
     private readonly StreamWriter writer;
     private readonly object gate = new();
 
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), Utf8) { AutoFlush = true };
     }
 
     public void Write(LogLevel level, string message, string? context)

@@ -1,4 +1,5 @@
 using Gorvantix.Engine.Core;
+using Gorvantix.Engine.Rendering;
 
 namespace Gorvantix.Engine.Hosting;
 
@@ -27,6 +28,11 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             clock.Advance(FrameTime);
+            // A window's renderer frees the GPU copies of the meshes a frame released, then forgets
+            // them; with no renderer they are only forgotten, a frame later so tests can look at
+            // them. Kept, they would pile up for as long as the host runs (a city's static
+            // batches at every scene load).
+            Loop.GetSystem<RenderWorld>()?.ReleasedMeshes.Clear();
             Loop.Frame();
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gorvantix.Engine.Core;
 
 namespace Gorvantix.Engine.Platform;
 
@@ -11,12 +12,19 @@ public static class AtomicFile
     /// <summary>Suffix of the temporary file written beside the target before it replaces it.</summary>
     public const string TempSuffix = ".tmp";
 
+    /// <summary>Called with the folder after each flush that followed a rename; for tests.</summary>
+    internal static Action<string>? FolderFlushed;
+
+    private static int folderFlushWarned;
+
     /// <summary>
     /// Replaces <paramref name="path"/> by <paramref name="contents"/>: writes a temporary file in
-    /// the same folder, flushes it to the disk, then renames it over the target (an atomic replace
-    /// on one file system). Readers see the old file or the new one, never a mix. A temporary file
-    /// left by an earlier kill is overwritten. On failure the target is untouched and the error
-    /// is thrown (IOException, UnauthorizedAccessException).
+    /// the same folder, flushes it to the disk, renames it over the target (an atomic replace on
+    /// one file system), then flushes the folder, so that after a power loss the disk holds the new
+    /// file, not the old name. Readers see the old file or the new one, never a mix. A temporary
+    /// file left by an earlier kill is overwritten. On failure the target is untouched and the
+    /// error is thrown (IOException, UnauthorizedAccessException); a folder that cannot be flushed
+    /// is logged once, since the new file is in place all the same.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
@@ -36,6 +44,10 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (FolderFlush.TryFlush(folder, out var error)) FolderFlushed?.Invoke(folder);
+        else if (Interlocked.Exchange(ref folderFlushWarned, 1) == 0)
+            Log.Warning($"Files written in {folder} may not survive a power loss: {error}");
     }
 
     /// <summary>

@@ -22,6 +22,11 @@ public static class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Largest preference file read, in bytes. The game's keys fill well under 1 KB; the
+    /// bound keeps a damaged or foreign file from stalling the start (40 MB of two million keys
+    /// took 2.8 s and 463 MB to load). A larger file is kept aside like a corrupt one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>How long after the first unsaved change the store writes itself.</summary>
     public static readonly TimeSpan FlushDelay = TimeSpan.FromSeconds(2);
 
@@ -197,6 +202,8 @@ public static class PreferenceStore
         try
         {
             if (!File.Exists(path)) return new(StringComparer.Ordinal);
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) return KeepAside(path, $"it takes {length} bytes, more than the {MaxFileBytes} a preference file may hold");
             contents = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -211,12 +218,17 @@ public static class PreferenceStore
         }
         catch (JsonException e)
         {
-            var aside = AtomicFile.KeepAside(path, "corrupt", out var error);
-            Log.Warning(aside is null
-                ? $"Preference file {path} is corrupt ({e.Message}) and could not be kept aside ({error}); using defaults"
-                : $"Preference file {path} is corrupt ({e.Message}); kept as {aside}; using defaults");
-            return new(StringComparer.Ordinal);
+            return KeepAside(path, e.Message);
         }
+    }
+
+    private static Dictionary<string, Entry> KeepAside(string path, string problem)
+    {
+        var aside = AtomicFile.KeepAside(path, "corrupt", out var error);
+        Log.Warning(aside is null
+            ? $"Preference file {path} is corrupt ({problem}) and could not be kept aside ({error}); using defaults"
+            : $"Preference file {path} is corrupt ({problem}); kept as {aside}; using defaults");
+        return new(StringComparer.Ordinal);
     }
 
     private static Dictionary<string, Entry> Parse(byte[] contents)

@@ -20,6 +20,11 @@ public static class SettingsFile
     /// <summary>Entries longer than this are not settings (and would only cost time to look at).</summary>
     private const int MaxLineLength = 1000;
 
+    /// <summary>The most a settings file may hold, in characters: the game writes about 1.3 KB, so
+    /// anything near this is not a settings file, and reading it line by line would only flood the
+    /// log with its faults.</summary>
+    public const int MaxLength = 64 * 1024;
+
     private const string Header = """
         # Gorvantix settings. The game writes this file whenever a setting changes in its settings
         # screen. You may edit it while the game is closed: a line the game cannot read is reported
@@ -35,6 +40,8 @@ public static class SettingsFile
 
     public static SettingsReadResult Read(string text)
     {
+        if (text.Length > MaxLength)
+            return new SettingsReadResult(GameSettings.Defaults, [$"it holds {text.Length} characters, more than the {MaxLength} a settings file may hold"]);
         var problems = new List<string>();
         var display = new DisplaySettings();
         var sound = new SoundSettings();

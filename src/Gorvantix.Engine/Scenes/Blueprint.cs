@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using System.Reflection;
 using Gorvantix.Engine.Core;
@@ -22,13 +23,16 @@ internal sealed class Instantiation(int objects, int components)
     public Component[] Components { get; } = new Component[components];
 }
 
-internal sealed class Blueprint(List<ObjectPlan> roots, int objectCount, int componentCount)
+internal sealed class Blueprint(List<ObjectPlan> roots, int objectCount, int componentCount, int generatorCount)
 {
     public List<ObjectPlan> Roots { get; } = roots;
 
     /// <summary>Slots, counting the objects and components of nested instances.</summary>
     public int ObjectCount { get; } = objectCount;
     public int ComponentCount { get; } = componentCount;
+
+    /// <summary>Components marked <see cref="GeneratorAttribute"/>, nested instances included.</summary>
+    public int GeneratorCount { get; } = generatorCount;
 
     /// <summary>Creates the objects under <paramref name="parent"/> (null: as roots of
     /// <paramref name="scene"/>), in document order, then fills every field. Call inside a creation
@@ -164,7 +168,13 @@ internal sealed class DataMember
         Type = field?.FieldType ?? property!.PropertyType;
     }
 
+    /// <summary>Each member's declared range, looked up once: binding reads it for every number.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, RangeAttribute?> Ranges = new();
+
     public Type Type { get; }
+
+    /// <summary>The numbers the member accepts from scene data, when it declares them.</summary>
+    public RangeAttribute? Range => Ranges.GetOrAdd((MemberInfo?)this.field ?? property!, static m => m.GetCustomAttribute<RangeAttribute>());
 
     public object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 

@@ -19,6 +19,7 @@ public sealed class ContentLibrary
     /// <summary>Lists the files of <paramref name="folder"/> (reading none of them yet).</summary>
     public ContentLibrary(string folder)
     {
+        if (File.Exists(folder)) throw new IOException($"Content folder \"{folder}\" is a file, not a folder");
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"Content folder \"{folder}\" does not exist");
         Folder = folder;
         foreach (var path in Files(ScenesFolder, "*.scene"))
@@ -52,13 +53,21 @@ public sealed class ContentLibrary
     /// <summary>In name order.</summary>
     public IReadOnlyCollection<Timeline> Timelines => timelines.Values;
 
+    /// <summary>Whether the library holds a scene of that name.</summary>
+    public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Adds a scene from outside the folder (a built-in copy of one it lacks); a scene of
+    /// the same name already in the library stays.</summary>
+    public void Add(SceneFile scene) => scenes.TryAdd(scene.Name, scene);
+
     /// <summary>Registers the templates and timelines as assets by name, then the scenes into
     /// <paramref name="catalog"/>: those of <paramref name="buildOrder"/> first, in that order (build
-    /// index 0 is the first scene the game opens), then the others in name order.</summary>
+    /// index 0 is the first scene the game opens), then the others in name order. A scene of the
+    /// build order that is missing is a <see cref="SceneLoadException"/> naming it.</summary>
     public void Register(SceneCatalog catalog, params string[] buildOrder)
     {
         foreach (var name in buildOrder)
-            if (!scenes.ContainsKey(name)) throw new ArgumentException($"The build order names \"{name}\", but {Folder} has no {name}.scene", nameof(buildOrder));
+            if (!scenes.ContainsKey(name)) throw new SceneLoadException($"The game needs the scene \"{name}\", but the content folder {Folder} has no {ScenesFolder}/{name}.scene");
         RegisterTemplates();
         RegisterTimelines();
         foreach (var name in buildOrder.Concat(scenes.Keys.Except(buildOrder, StringComparer.Ordinal))) catalog.Add(name, scenes[name]);

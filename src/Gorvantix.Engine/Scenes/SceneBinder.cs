@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Gorvantix.Engine.Core;
@@ -19,6 +20,11 @@ internal sealed partial class SceneBinder
     private Diagnostics sink;
     private int objectSlots;
     private int componentSlots;
+    private int generators;
+    private bool overLimits;
+
+    /// <summary>Whether each component type is a generator, looked up once per type rather than for every component.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Generators = new();
 
     private SceneBinder(SceneDocument document, bool isTemplate, IReadOnlyList<Template> enclosing)
     {
@@ -49,7 +55,7 @@ internal sealed partial class SceneBinder
         }
         foreach (var root in document.Roots) roots.Add(BindObject(root, null));
         ResolvePending();
-        return diagnostics.HasErrors ? null : new Blueprint(roots, objectSlots, componentSlots);
+        return diagnostics.HasErrors ? null : new Blueprint(roots, objectSlots, componentSlots, generators);
     }
 
     private void Error(int line, string? path, string message) => sink.Add(line, path, message);
@@ -68,12 +74,21 @@ internal sealed partial class SceneBinder
                 plan.Template = template;
                 plan.Slot = objectSlots;
                 plan.ComponentBase = componentSlots;
+                // A template that binds is within the limits itself, so nesting cannot multiply
+                // the counts unseen; once a count passes its limit the file has an error and no
+                // blueprint is made from the counts.
                 objectSlots += template.ObjectCount;
                 componentSlots += template.ComponentCount;
+                generators += template.GeneratorCount;
+                CheckLimits(syntax.Line, syntax.Path);
                 if (!syntax.Renamed) plan.Name = template.Roots[0].Name;
             }
         }
-        else plan.Slot = objectSlots++;
+        else
+        {
+            plan.Slot = objectSlots++;
+            CheckLimits(syntax.Line, syntax.Path);
+        }
 
         string path = parentPath is null ? plan.Name : $"{parentPath}/{plan.Name}";
         plan.Properties = BindProperties(syntax.Properties, path);
@@ -85,6 +100,18 @@ internal sealed partial class SceneBinder
         foreach (var child in syntax.Children) plan.Children.Add(BindObject(child, path));
         if (plan.Template is not null) BindOverrides(plan, syntax.Overrides, path);
         return plan;
+    }
+
+    /// <summary>Reports the first line that takes the file past one of <see cref="SceneLimits"/>.</summary>
+    private void CheckLimits(int line, string path)
+    {
+        string? over = objectSlots > SceneLimits.MaxObjects ? $"more than {SceneLimits.MaxObjects} objects"
+            : componentSlots > SceneLimits.MaxComponents ? $"more than {SceneLimits.MaxComponents} components"
+            : generators > SceneLimits.MaxGenerators ? $"more than {SceneLimits.MaxGenerators} generators (each builds a large part of the scene)"
+            : null;
+        if (over is null || overLimits) return;
+        overLimits = true;
+        Error(line, path, $"the file would create {over}, templates included: split it, or make fewer");
     }
 
     private Blueprint? BindTemplate(string name, int line, string path)
@@ -197,7 +224,10 @@ internal sealed partial class SceneBinder
         }
         string owner = $"component {syntax.TypeName}";
         var fields = BindFields(type, syntax.Fields, owner, $"{owner}: field ", path);
-        return new ComponentPlan(type, componentSlots++, syntax.Disabled, fields);
+        var plan = new ComponentPlan(type, componentSlots++, syntax.Disabled, fields);
+        if (Generators.GetOrAdd(type, static t => t.IsDefined(typeof(GeneratorAttribute), inherit: true))) generators++;
+        CheckLimits(syntax.Line, path);
+        return plan;
     }
 
     /// <param name="owner">Names the component or record in "has no field" messages.</param>
@@ -215,10 +245,22 @@ internal sealed partial class SceneBinder
             }
             var info = FindField(type, field.Key, field.Line, owner, path);
             if (info is null) continue;
-            var value = Value(info.Type, field.Value, prefix + field.Key, path);
-            if (value is not null) assignments.Add(new Assignment([info], value));
+            string what = prefix + field.Key;
+            var value = Value(info.Type, field.Value, what, path);
+            if (value is not null && InRange(info, value, field.Value.Line, what, path)) assignments.Add(new Assignment([info], value));
         }
         return assignments;
+    }
+
+    /// <summary>A number outside the range its member declares (<c>[Range(5, 12)]</c>) is an
+    /// error at load, before the component is asked for that much work.</summary>
+    private bool InRange(DataMember member, ValuePlan value, int line, string what, string path)
+    {
+        if (value is not ConstantValue { Value: int or float or double } constant || member.Range is not { } range) return true;
+        double number = Convert.ToDouble(constant.Value, CultureInfo.InvariantCulture);
+        if (number >= Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture) && number <= Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture)) return true;
+        Error(line, path, string.Create(CultureInfo.InvariantCulture, $"{what}: {constant.Value} is out of range, from {range.Minimum} to {range.Maximum}"));
+        return false;
     }
 
     /// <summary>A block holds a handful of fields: a scan beats a set, and allocates nothing.</summary>
@@ -281,7 +323,7 @@ internal sealed partial class SceneBinder
                 continue;
             }
             var value = Value(fields[^1].Type, entry.Value, what, path);
-            if (value is not null) instance.FieldOverrides.Add((slot, new Assignment(fields, value)));
+            if (value is not null && InRange(fields[^1], value, entry.Line, what, path)) instance.FieldOverrides.Add((slot, new Assignment(fields, value)));
         }
         foreach (var (slot, values) in objectValues) instance.ObjectOverrides.Add((slot, BindProperties(values, path)));
     }

@@ -181,6 +181,11 @@ internal static class SceneLexer
             if (c == '"')
             {
                 text = sb.ToString();
+                if (IndexOfLoneSurrogate(text) is >= 0 and int at)
+                {
+                    error = LoneSurrogate(text[at]);
+                    return false;
+                }
                 return true;
             }
             if (c != '\\')
@@ -209,6 +214,23 @@ internal static class SceneLexer
         error = "string is not closed with '\"'";
         return false;
     }
+
+    /// <summary>Where the first UTF-16 surrogate without its partner stands in
+    /// <paramref name="text"/>, or -1. Such a string names no character: UTF-8 cannot hold it, so
+    /// no file, log line or label can show it.</summary>
+    public static int IndexOfLoneSurrogate(ReadOnlySpan<char> text)
+    {
+        for (int i = text.IndexOfAnyInRange('\uD800', '\uDFFF'); i >= 0 && i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else return i;
+        }
+        return -1;
+    }
+
+    public static string LoneSurrogate(char surrogate) =>
+        $"\\u{(int)surrogate:X4} is half of a character (write a character beyond \\uFFFF as its pair, as in \\uD83D\\uDC10, or as itself)";
 
     public static bool IsIdentifier(ReadOnlySpan<char> text)
     {

@@ -55,6 +55,12 @@ internal static class TextLines
         }
         if (indent == line.Length || line[indent] == '#') return;
         if (tab) diagnostics.Add(number, null, "indent with spaces, not tabs");
+        // A file's bytes cannot decode to one, but text handed over by code can.
+        if (SceneLexer.IndexOfLoneSurrogate(line) is >= 0 and int at)
+        {
+            diagnostics.Add(number, null, SceneLexer.LoneSurrogate(line[at]));
+            return;
+        }
 
         tokens.Clear();
         if (!SceneLexer.TryTokenize(line, indent, tokens, scratch, out var error))

@@ -72,13 +72,14 @@ internal sealed class AnimationPlayer : TrackPlayer
         }
         var found = new List<AnimationClip>();
         var index = new int[track.ClipArray.Length];
+        var controller = animator.controller ?? ControllerAbove(animator);
         bool ok = true;
         for (int i = 0; i < index.Length; i++)
         {
             var entry = track.ClipArray[i];
-            if (FindClip(animator.controller, entry.Motion) is not { } clip)
+            if (FindClip(controller, entry.Motion) is not { } clip)
             {
-                string where = animator.controller is { } c ? $"{c.Name} has no state or clip" : $"{target.Path}'s animator has no controller and there is no clip asset";
+                string where = controller is { } c ? $"{c.Name} has no state or clip" : $"{target.Path}'s animator has no controller and there is no clip asset";
                 director.Report(entry.Line, track, $"{where} \"{entry.Motion}\"");
                 ok = false;
                 continue;
@@ -87,6 +88,16 @@ internal sealed class AnimationPlayer : TrackPlayer
             if (index[i] == found.Count) found.Add(clip);
         }
         return ok ? new AnimationPlayer(track, new ClipMixer(animator, found), index) : null;
+    }
+
+    /// <summary>The controller of the nearest animator above <paramref name="model"/> that has one: a
+    /// character's model may carry an animator of its own for its bones while the character's state
+    /// machine plays from the animator on the character's root.</summary>
+    private static AnimatorController? ControllerAbove(Animator model)
+    {
+        for (var t = model.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Animator>()?.controller is { } controller) return controller;
+        return null;
     }
 
     /// <summary>The clip a timeline means by <paramref name="name"/> for a character with

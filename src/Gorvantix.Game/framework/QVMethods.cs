@@ -96,6 +96,10 @@ public sealed class GameController : Behaviour
 {
     private static readonly ManagerSingleton<GameController> Slot = new();
 
+    /// <summary>The level's activity manager, filled in at that manager's first tick; the animal's
+    /// strike counts knock-outs into it.</summary>
+    public ActivityManager? ref_ActivityManager;
+
     public static GameController? instance => Slot.Stored;
 
     protected override void Awake() => Slot.RegisterSingle(this, keepAcrossSceneLoads: false);

@@ -13,13 +13,16 @@ internal static class SaveFileFormat
     /// assembly-name form. Readers match classes by name only and ignore it.</summary>
     public const string LibraryName = "Gorvantix.Game, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    /// <summary>Largest save file written or read, in bytes (the default state takes about 1.5 KB).</summary>
-    public const int MaxFileBytes = 8 * 1024 * 1024;
+    /// <summary>Largest save file written or read, in bytes. The game's state takes about 1.5 KB
+    /// whatever the progress (its arrays have fixed sizes); at 8 MB a legal file cost 200 MB and
+    /// over a second to read.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
-    /// <summary>Most array slots in one graph, all arrays together. A run of empty slots costs a few
-    /// bytes in the file whatever its length, so the file size alone cannot bound what a reader
-    /// would allocate; the writer keeps to the same bound so it never writes what cannot be read.</summary>
-    public const int MaxArrayElements = 1 << 20;
+    /// <summary>Most array slots in one graph, all arrays together (the game's state has 23). A run
+    /// of empty slots costs a few bytes in the file whatever its length, so the file size alone
+    /// cannot bound what a reader would allocate; the writer keeps to the same bound so it never
+    /// writes what cannot be read.</summary>
+    public const int MaxArrayElements = 1 << 16;
 }
 
 internal enum SaveMemberKind : byte { Int32, Boolean, String, Record, RecordArray }

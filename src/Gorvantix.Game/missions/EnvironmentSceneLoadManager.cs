@@ -3,14 +3,6 @@ using Gorvantix.Engine.Core;
 
 namespace QV;
 
-/// <summary>The level's activity manager as the environment loader starts it: once the loaded
-/// scene's game manager exists, its <see cref="Init"/> starts the chosen story level (or free
-/// roaming).</summary>
-public interface IActivityInit
-{
-    void Init();
-}
-
 /// <summary>Lives in the scene that holds the city: shows the environment, loads a level's scene
 /// beside it when the wiring asks and starts the level's mission once that scene's game manager
 /// exists. It also holds the car camera that getting into a car switches on.</summary>
@@ -49,7 +41,7 @@ public sealed class EnvironmentSceneLoadManager : Behaviour
             yield break;
         }
         while (GameManager.Instance is null) yield return null;
-        var activities = SceneObject.FindFirst<IActivityInit>();
+        var activities = ActivityManager.Instance;
         if (activities is null)
         {
             Log.Error($"The level scene \"{str}\" has no activity manager, so no mission starts", this);

@@ -96,6 +96,9 @@ public class PreferenceStoreTests
         "{\"int\": {\"a\": 1}, \"string\": {\"a\": \"x\"}}",
         "{\"string\": {\"a\": null}}",
         "{\"float\": {\"a\": \"fast\"}}",
+        new string('[', 100_000),
+        // Well-formed, and larger than a preference file may be: 70,000 keys.
+        "{\"int\": {" + string.Join(", ", Enumerable.Range(0, 70_000).Select(i => $"\"key {i}\": {i}")) + "}}",
     ];
 
     [Theory]

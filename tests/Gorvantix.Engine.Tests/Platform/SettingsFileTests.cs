@@ -108,6 +108,9 @@ public sealed class SettingsFileTests
         Assert.Equal(GameSettings.Defaults.Display, result.Settings.Display);
         var huge = SettingsFile.Read(Encoding.UTF8.GetBytes("[sound]\nmaster = " + new string('9', 5000)));
         Assert.Contains("longer than", Assert.Single(huge.Problems));
+        // A file far larger than any settings file is one problem, not one for each of its lines.
+        var flood = SettingsFile.Read(string.Concat(Enumerable.Repeat("[nowhere]\n", 20_000)));
+        Assert.Contains("more than the", Assert.Single(flood.Problems));
     }
 
     [Fact]

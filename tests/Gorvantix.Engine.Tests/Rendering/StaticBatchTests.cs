@@ -141,6 +141,20 @@ public sealed class StaticBatchTests : RenderFixture
     }
 
     [Fact]
+    public void Without_a_renderer_released_meshes_are_forgotten_a_frame_later()
+    {
+        // Nothing frees GPU copies headless: a list kept for a renderer that never comes grew by a
+        // city's batches at every scene load of a long headless run.
+        var (_, parts) = City(bricks: 3, roofs: 1);
+        for (int i = 0; i < 20; i++)
+        {
+            parts[1].SceneObject.SetActive(i % 2 == 0);
+            Host.Step();
+        }
+        Assert.Single(World.ReleasedMeshes);
+    }
+
+    [Fact]
     public void Transparent_parts_and_parts_added_later_stay_on_their_own()
     {
         var (batch, _) = City(bricks: 2, roofs: 0);

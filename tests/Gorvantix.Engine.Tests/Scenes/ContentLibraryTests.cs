@@ -44,8 +44,8 @@ public sealed class ContentLibraryTests : HeadlessTest
     public void A_build_order_naming_a_missing_scene_is_refused()
     {
         var library = new ContentLibrary(content.Path);
-        var error = Assert.Throws<ArgumentException>(() => library.Register(Host.Loop.Catalog, "Menu", "Credits"));
-        Assert.Contains("Credits", error.Message);
+        var error = Assert.Throws<SceneLoadException>(() => library.Register(Host.Loop.Catalog, "Menu", "Credits"));
+        Assert.Contains("Scenes/Credits.scene", error.Message);
         Assert.Equal(0, Host.Loop.Catalog.Count);
     }
 

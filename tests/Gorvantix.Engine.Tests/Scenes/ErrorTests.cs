@@ -9,6 +9,7 @@ public sealed class ErrorTests : HeadlessTest
     {
         SceneText.Define("Walker", "object Walker\n  + Recorder\n  object Body\n");
         SceneText.Define("Cracked", "object Cracked\n  + Nothing\n");
+        SceneText.Define("Woods", "object Woods\n  + Forest\n  object Grove\n    + Forest\n");
         Assets.Register("Orange", new Swatch());
     }
 
@@ -21,6 +22,8 @@ public sealed class ErrorTests : HeadlessTest
     [InlineData("object Box\n  + AllKinds\n    ints: [1, 2\n", "Broken.scene:3: object Box: list is not closed")]
     [InlineData("instance Walker\n  set[ Body.active: false\n", "Broken.scene:2: object Walker: expected set TARGET: value")]
     [InlineData("object Box\n  set :Recorder.Version: 2\n", "Broken.scene:2: object Box: 'set' overrides a value inside an instance")]
+    [InlineData("object \"A\\uD800\"\n", "Broken.scene:1: \\uD800 is half of a character")]
+    [InlineData("object Box\n  + AllKinds\n    s: \"\\uDC10\\uD83D\"\n", "Broken.scene:3: \\uDC10 is half of a character")]
     // Objects
     [InlineData("object Box\n  speed: 3\n", "Broken.scene:2: object Box: unknown object property \"speed\"")]
     [InlineData("object Box\n  tag: Hero\n", "Broken.scene:2: object Box: unknown tag \"Hero\"")]
@@ -53,6 +56,12 @@ public sealed class ErrorTests : HeadlessTest
     [InlineData("object Box\n  + Links\n    target: @Box:Links\n", "Broken.scene:3: object Box: component Links: field target: a Links does not go in a SceneObject field")]
     [InlineData("object Box\n  + Links\n    target: Box\n", "Broken.scene:3: object Box: component Links: field target: expected @path/to/object, or none")]
     [InlineData("object Box\n  + Links\n    target: @Box/A\n  object A\n  object A\n", "Broken.scene:3: object Box: component Links: field target: 2 objects are named \"A\" under Box")]
+    // Limits on the work a file asks for
+    [InlineData("object A\n  + Forest\n    trees: 51\n", "Broken.scene:3: object A: component Forest: field trees: 51 is out of range, from 1 to 50")]
+    [InlineData("object A\n  + Forest\n    spacing: 0.1\n", "Broken.scene:3: object A: component Forest: field spacing: 0.1 is out of range, from 0.5 to 4")]
+    [InlineData("instance Woods\n  set Grove:Forest.trees: 0\n", "Broken.scene:2: object Woods: set Grove:Forest.trees: 0 is out of range, from 1 to 50")]
+    [InlineData("object A\n  + Forest\n  + Forest\n  + Forest\n  + Forest\n  + Forest\n", "Broken.scene:6: object A: the file would create more than 4 generators")]
+    [InlineData("instance Woods\ninstance Woods as Two\ninstance Woods as Three\n", "Broken.scene:3: object Three: the file would create more than 4 generators")]
     // Event lists
     [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Nowhere.SetActive(true)\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: no object \"Nowhere\"")]
     [InlineData("object Box\n  + Recorder\n    OnFire:\n      - @Box:Recorder.Jump()\n", "Broken.scene:4: object Box: component Recorder: field OnFire[0]: Recorder has no operation \"Jump\"")]
@@ -77,6 +86,38 @@ public sealed class ErrorTests : HeadlessTest
     {
         var message = SceneText.Prepare(text, "Broken");
         Assert.Contains(expected, message);
+    }
+
+    [Fact]
+    public void Templates_nested_ten_deep_of_ten_instances_each_are_refused()
+    {
+        // Ten billion objects from eleven small files: counted, not made, and without overflowing.
+        SceneText.Define("Nest0", "object Nest0\n");
+        for (int depth = 1; depth <= 10; depth++)
+            SceneText.Define($"Nest{depth}", $"object Nest{depth}\n" + string.Concat(Enumerable.Range(0, 10).Select(i => $"  instance Nest{depth - 1} as N{i}\n")));
+
+        var message = SceneText.Prepare("instance Nest10\n", "Broken");
+
+        Assert.Contains("the file would create more than 10000 objects", message);
+    }
+
+    [Fact]
+    public void A_file_larger_than_a_scene_may_be_is_refused_unread()
+    {
+        using var content = new ContentFolder(("Scenes/Huge.scene", "object Huge\n" + new string('#', SceneLimits.MaxFileBytes)));
+        var fromFile = Assert.Throws<SceneLoadException>(() => SceneFile.FromFile(Path.Combine(content.Path, "Scenes", "Huge.scene")).Prepare());
+        var fromText = SceneText.Prepare("object Huge\n" + new string('#', SceneLimits.MaxFileBytes), "Huge");
+
+        Assert.All([fromFile.Message, fromText], m => Assert.Contains($"Huge.scene: takes {SceneLimits.MaxFileBytes + 12} bytes, more than the {SceneLimits.MaxFileBytes}", m));
+    }
+
+    [Fact]
+    public void Half_a_surrogate_pair_in_text_given_by_code_is_refused_too()
+    {
+        // A file's bytes never decode to one; text built in code can hold one, and a log file or
+        // a label cannot.
+        var message = SceneText.Prepare("object Box\n  + AllKinds\n    s: \"x" + '\uD800' + "\"\n", "Broken");
+        Assert.Contains("Broken.scene:3: \\uD800 is half of a character", message);
     }
 
     [Fact]

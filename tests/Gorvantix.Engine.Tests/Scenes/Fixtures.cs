@@ -35,6 +35,14 @@ public sealed class Swatch
     public string Label = "";
 }
 
+/// <summary>Stands in for a component that builds a large part of its scene, with bounded sizes.</summary>
+[Generator]
+public sealed class Forest : Behaviour
+{
+    [System.ComponentModel.DataAnnotations.Range(1, 50)] public int trees = 10;
+    [System.ComponentModel.DataAnnotations.Range(0.5, 4.0)] public float spacing = 1f;
+}
+
 /// <summary>One field of each value kind a scene file can fill.</summary>
 public sealed class AllKinds : Behaviour
 {

@@ -76,6 +76,7 @@ public sealed class ValueTests : HeadlessTest
     [InlineData("s: \"a \\\"quoted\\\" word\"", "a \"quoted\" word")]
     [InlineData("s: \"tab\\there\\nnext\"", "tab\there\nnext")]
     [InlineData("s: \"\\u00e9t\\u00e9\"", "été")]
+    [InlineData("s: \"\\uD83D\\uDC10 and \\uD83D\\uDC10\"", "🐐 and 🐐")]
     [InlineData("s: \"# not a comment\"", "# not a comment")]
     [InlineData("s: \"\"", "")]
     [InlineData("s: #word", "#word")]

@@ -38,6 +38,20 @@ public sealed class TrackTests : HeadlessTest
     }
 
     [Fact]
+    public void A_model_whose_animator_has_no_controller_plays_the_clips_of_the_character_above_it()
+    {
+        // As the player animal: the state machine on the character's root, the bones under a model
+        // object whose own animator only maps them.
+        var character = new SceneObject("Animal");
+        using (GameLoop.Current.BeginCreationBatch()) character.AddComponent<Animator>().controller = Stage.Controller;
+        var model = new Rig(null, "Model");
+        model.Root.Transform.SetParent(character.Transform, keepWorldPose: false);
+        var director = Scrubber("duration: 2\ntrack Player animation\n  clip Lower 0 2\n", "Player", model.Root);
+        At(director, 1);
+        Assert.Equal(-30f, model.ArmAngle, 0.01f);
+    }
+
+    [Fact]
     public void A_clip_the_character_does_not_know_is_reported_with_its_line_and_the_track_does_not_play()
     {
         using var log = new LogCapture();

@@ -31,3 +31,22 @@ public sealed class ShippedContentTests
         Assert.InRange(Rotations.Angle(before, crate.Rotation), 40f, 50f);
     }
 }
+
+public sealed class SceneWorkLimitTests
+{
+    [Theory]
+    [InlineData(20, "", "Towns.scene:10: object City4: the file would create more than 4 generators")]
+    [InlineData(1, "    blocks: 40\n", "Towns.scene:3: object City0: component CityGenerator: field blocks: 40 is out of range, from 5 to 12")]
+    [InlineData(1, "    blocks: 2147483647\n", "field blocks: 2147483647 is out of range, from 5 to 12")]   // found by the fuzzer: a load that never ended
+    [InlineData(1, "    pedestrians: 90000\n", "field pedestrians: 90000 is out of range, from 0 to 400")]
+    [InlineData(1, "    navigationCellSize: 0.01\n", "field navigationCellSize: 0.01 is out of range, from 0.5 to 4")]
+    public void A_scene_asking_for_more_city_than_a_level_could_use_is_refused_before_building(int generators, string fields, string message)
+    {
+        // Twenty cities took 28 s and 466 MB to build; one of 40 blocks a side would take far more.
+        using var host = new HeadlessHost();
+        GameContent.Configure(host.Loop);
+        var text = string.Concat(Enumerable.Range(0, generators).Select(i => $"object City{i}\n  + CityGenerator\n{fields}"));
+        var error = Assert.Throws<SceneLoadException>(() => SceneFile.FromText("Towns", text).Prepare());
+        Assert.Contains(message, error.Message);
+    }
+}

@@ -15,8 +15,21 @@ namespace Gorvantix.Game.Tests.Playtest;
 public sealed partial class EnvPlaytest : HeadlessTest
 {
     private readonly EnvSession env;
+    private readonly TempDataFolders folders = new();
 
-    public EnvPlaytest() => env = new EnvSession(Host);
+    public EnvPlaytest()
+    {
+        // Free roaming, as after the tutorial: the story levels leave the town to the goat.
+        Gorvantix.Engine.Platform.PreferenceStore.SetInt("Mode", 1);
+        Gorvantix.Engine.Platform.PreferenceStore.SetInt("IsTutorialDone", 1);
+        env = new EnvSession(Host);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        folders.Dispose();
+        base.Dispose(disposing);
+    }
 
     [Fact]
     public void The_goat_sprints_walks_a_street_jumps_a_kerb_and_headbutts_a_pedestrian()

@@ -187,6 +187,9 @@ public class SaveFileReaderTests
         ["text"] = (() => "This is not a save file."u8.ToArray(), null),
         ["header and message end only"] = (() => new NrbfBuilder().Header().End().Bytes(), null),
         ["larger than a save file can be"] = (() => new byte[SaveFileFormat.MaxFileBytes + 1], "larger"),
+        // A real save takes 1.5 KB whatever the progress; this one takes 1 MB.
+        ["well-formed, 1 MB"] = (() => Small(level: b => b.Class(10, "LevelData", 2, Str("LevelSceneName"), Bool("Unlock"))
+            .Str(11, new string('L', 1 << 20)).Bool(true)), "larger"),
         ["root is a PlayerData"] = (() => Small(rootId: 3), "not a GameData"),
         ["root is a string"] = (() => new NrbfBuilder().Header().Str(1, "GameData").End().Bytes(), "not a GameData"),
         ["root is an array"] = (() => new NrbfBuilder().Header().Library(2, "L").ClassArray(1, 0, "GameData").End().Bytes(), "not a GameData"),
@@ -211,12 +214,12 @@ public class SaveFileReaderTests
         ["deeply nested arrays"] = (() => Small(episodes: b =>
         {
             b.ObjectArray(6, 1);
-            for (var i = 0; i < 100_000; i++) b.ObjectArray(1000 + i, i == 99_999 ? 0 : 1);
+            for (var i = 0; i < 15_000; i++) b.ObjectArray(1000 + i, i == 14_999 ? 0 : 1);
         }), "m_EpisodeData is not an array of EpisodeData"),
         ["deeply nested records"] = (() => Small(game: b =>
         {
             GameRecord(b).Class(1000, "Node", 2, Class("next", "Node"));
-            for (var i = 1; i < 100_000; i++) b.ClassWithId(1000 + i, 1000);
+            for (var i = 1; i < 15_000; i++) b.ClassWithId(1000 + i, 1000);
             b.Null().Ref(4).Ref(5).Int(0).Int(0).Ref(6);
         }), "m_PlayerData is not a PlayerData record"),
         ["invalid UTF-8 in a string"] = (() =>

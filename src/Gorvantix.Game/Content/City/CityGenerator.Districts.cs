@@ -24,7 +24,8 @@ public sealed partial class CityGenerator
     private Transform District(string name) => new SceneObject(name, staticRoot).Transform;
 
     /// <summary>The market square: stalls round the edge facing in, benches and planted trees, the
-    /// farmer at his stall, the three crate stacks of the first mission and loose crates.</summary>
+    /// farmer's stall and loose crates. The farmer and the crate stacks of the first mission are
+    /// the mission's own (Env's level 0 block).</summary>
     private void BuildMarket(CityLayout layout)
     {
         var market = District("Market");
@@ -43,17 +44,8 @@ public sealed partial class CityGenerator
             Fixed(PropKind.Bench, market, at + new Vector3(-corner.X * 2f, 0f, 0f), Facing(Vector3.UnitZ, new Vector3(0f, 0f, -corner.Y)));
         }
         var farmerSpot = layout.Spots[CitySpots.MarketFarmer];
-        var farmer = Place(PedestrianModels.Build(PedestrianModels.Farmer, Transform), farmerSpot, -Vector3.UnitZ);
-        farmer.Name = "Market Farmer";
-        farmer.AddComponent<PedestrianGait>();
-        Place(CityPieces.Stall(StallStripes[0], market), farmerSpot + new Vector3(0f, 0f, 1.6f), -Vector3.UnitZ);
-        for (int i = 1; i <= CitySpots.CrateStacks; i++)
-        {
-            var at = layout.Spots[CitySpots.CrateStack(i)];
-            // Three on the ground and two on top: a stack that topples when the goat charges it.
-            for (int k = 0; k < 3; k++) Loose(PropKind.Crate, at + new Vector3(-0.85f + k * 0.85f, 0f, 0f), Range(-6f, 6f));
-            for (int k = 0; k < 2; k++) Loose(PropKind.Crate, at + new Vector3(-0.42f + k * 0.85f, 0.8f, 0f), Range(-8f, 8f));
-        }
+        var farmerStall = Place(CityPieces.Stall(StallStripes[0], market), farmerSpot + new Vector3(0f, 0f, 1.6f), -Vector3.UnitZ);
+        Solid(farmerStall, GameLayers.Furniture, new Vector3(0f, 0.5f, 0.4f), new Vector3(3f, 1f, 0.9f));
         for (int i = 0; i < 6; i++)
         {
             float angle = i * MathF.Tau / 6f;
@@ -124,19 +116,19 @@ public sealed partial class CityGenerator
         Fixed(PropKind.Billboard, District("Billboard"), feet, Facing(Vector3.UnitZ, -Vector3.UnitZ));
     }
 
-    /// <summary>The dumpster yard: a row of dumpsters, wheelie bins, a fence along its open sides
-    /// with a gap to walk in, and the bin of the trash mission's walk waiting at its start.</summary>
+    /// <summary>The dumpster yard: a row of dumpsters (the last one east is the one the trash
+    /// mission's bin lands in), wheelie bins, and a fence along its open sides with a gap to walk in.</summary>
     private void BuildDumpsterYard(CityLayout layout)
     {
         var yard = District("Dumpster Yard");
         var (min, max) = layout.Inner(layout.DumpsterYard.X, layout.DumpsterYard.Z);
         float y = layout.Grid.SidewalkHeight;
-        for (int i = 0; i < 4; i++) Fixed(PropKind.Dumpster, yard, new Vector3(max.X - 16f + i * 2.4f, y, min.Y + 14f), 180f);
+        var last = layout.Spots[CitySpots.Dumpster];
+        for (int i = 0; i < 4; i++) Fixed(PropKind.Dumpster, yard, last + new Vector3((i - 3) * 2.4f, 0f, 0f), 180f);
         for (int i = 0; i < 6; i++) Loose(PropKind.WheelieBin, new Vector3(max.X - 17f + i * 1.2f, y, min.Y + 11.5f), 180f);
         for (float x = min.X + 1f; x < max.X; x += 2f)
             if (MathF.Abs(x - (max.X - 8f)) > 3f) Fixed(PropKind.Fence, yard, new Vector3(x, y, min.Y + 0.4f), 0f);
         for (float z = min.Y + 1f; z < max.Y - 10f; z += 2f) Fixed(PropKind.Fence, yard, new Vector3(max.X - 0.4f, y, z), 90f);
-        Loose(PropKind.WheelieBin, layout.Spots[CitySpots.Bin], 0f).Name = "Mission Bin";
     }
 
     /// <summary>The farm south of the ring road: a fenced field with a gap in its north fence, a barn,

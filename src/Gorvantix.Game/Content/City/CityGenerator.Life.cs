@@ -55,7 +55,7 @@ public sealed partial class CityGenerator
     private void BuildTraffic(CityLayout layout)
     {
         (Traffic, Walkways) = StreetGrid.Build(layout.Grid);
-        var root = new SceneObject("Traffic", Transform);
+        var root = new SceneObject("Traffic", trafficRoot is null ? Transform : trafficRoot.Transform);
         var system = TrafficSystem = root.AddComponent<TrafficSystem>();
         system.Network = Traffic;
         system.Spawn(trafficCars, number => TrafficCar(number, root.Transform), TrafficLooks.Length);

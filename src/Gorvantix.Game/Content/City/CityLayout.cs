@@ -231,20 +231,30 @@ public sealed class CityLayout
         spots[CitySpots.DogStart] = new Vector3(farmX - 14f, 0f, farmMax.Y - 26f);
         spots[CitySpots.CityGate] = new Vector3(farmX, 0f, Extent.Min.Y - 5f);
 
+        // The way from the gate to the market along the sidewalks west of the middle column:
+        // round the first block's corner, two blocks north, then across into the square.
+        spots[CitySpots.MarketWay(1)] = SidewalkCorner(mid, 0, 0);
+        spots[CitySpots.MarketWay(2)] = SidewalkCorner(mid, Market.Z - 1, 0);
+        spots[CitySpots.MarketWay(3)] = SidewalkCorner(mid, Market.Z - 1, 3);
+
         var market = BlockCenter(Market.X, Market.Z);
         spots[CitySpots.MarketSquare] = market;
         spots[CitySpots.MarketFarmer] = market + new Vector3(0f, 0f, 7f);
         for (int i = 1; i <= CitySpots.CrateStacks; i++)
             spots[CitySpots.CrateStack(i)] = market + new Vector3(-10f + (i - 1) * 10f, 0f, -9f);
 
-        // The bin's walk: in at the city gate, west along the first row of blocks, north to the yard.
-        spots[CitySpots.Bin] = SidewalkCorner(mid, 0, 0) + new Vector3(4f, 0f, 0f);
-        spots[CitySpots.Checkpoint(1)] = (SidewalkCorner(mid - 1, 0, 0) + SidewalkCorner(mid - 1, 0, 1)) / 2f;
-        spots[CitySpots.Checkpoint(2)] = SidewalkCorner(DumpsterYard.X, 0, 1);
-        spots[CitySpots.Checkpoint(3)] = SidewalkCorner(DumpsterYard.X, 0, 2);
+        // The bin's walk, about 80 m at the half-metre a second of an animal carrying a bin: west
+        // along the south sidewalk below the yard, round the corner, north across the street to
+        // the yard's block.
+        var corner = SidewalkCorner(DumpsterYard.X, 0, 1);
+        spots[CitySpots.Bin] = corner + new Vector3(16.5f, 0f, 0f);
+        spots[CitySpots.Checkpoint(1)] = corner + new Vector3(8f, 0f, 0f);
+        spots[CitySpots.Checkpoint(2)] = corner;
+        spots[CitySpots.Checkpoint(3)] = (corner + SidewalkCorner(DumpsterYard.X, 0, 2)) / 2f;
         spots[CitySpots.Checkpoint(4)] = SidewalkCorner(DumpsterYard.X, DumpsterYard.Z, 1);
         var (yardMin, yardMax) = Inner(DumpsterYard.X, DumpsterYard.Z);
         spots[CitySpots.DumpsterYard] = new Vector3(yardMax.X - 8f, Grid.SidewalkHeight, yardMin.Y + 8f);
+        spots[CitySpots.Dumpster] = new Vector3(yardMax.X - 8.8f, Grid.SidewalkHeight, yardMin.Y + 14f);
 
         var (lotMin, lotMax) = TruckStopLot;
         spots[CitySpots.TruckStop] = new Vector3(Extent.Max.X - Grid.RoadWidth / 2f, 0f, (lotMin.Y + lotMax.Y) / 2f);

@@ -83,12 +83,20 @@ public static class PedestrianModels
     /// on y = 0, with an animator playing the pedestrian controller on the humanoid map.</summary>
     public static SceneObject Build(PedestrianLook look, Transform? parent = null)
     {
-        var model = Plan(look).Instantiate(parent);
+        var model = parent is null ? new SceneObject(look.Name) : new SceneObject(look.Name, parent);
+        BuildOnto(look, model);
+        return model;
+    }
+
+    /// <summary>Makes <paramref name="model"/>, an object that already exists (one placed by scene
+    /// data), the person: the bones below it, its scale and the animator on it.</summary>
+    public static void BuildOnto(PedestrianLook look, SceneObject model)
+    {
+        Plan(look).InstantiateOnto(model);
         model.Transform.LocalScale = new Vector3(look.Height);
-        var animator = model.AddComponent<Animator>();
+        var animator = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
         animator.controller = AnimatorControllers.Pedestrian();
         animator.skeletonMap = SkeletonMaps.Humanoid;
-        return model;
     }
 
     internal static ModelPlan Plan(PedestrianLook look) => Plans.Get(look, Make);
