@@ -28,21 +28,21 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly UiRenderer ui = new();
     private readonly RenderFrame frame = new();
     /// <summary>The lit shader's variants by <see cref="LitIndex"/>: world space or instanced,
-    /// opaque or blended, textured or not.</summary>
-    private readonly ShaderProgram[] lit = new ShaderProgram[8];
+    /// opaque or blended, textured or not, fogged per vertex or per pixel.</summary>
+    private readonly ShaderProgram[] lit = new ShaderProgram[16];
     private readonly ShaderProgram stream, sky;
     private Font font;
     private bool ownFont;
 
     public RaylibRenderer()
     {
-        foreach (bool world in (ReadOnlySpan<bool>)[false, true])
-            foreach (bool opaque in (ReadOnlySpan<bool>)[false, true])
-                foreach (bool textured in (ReadOnlySpan<bool>)[false, true])
-                {
-                    string defines = (world ? LitShader.WorldSpaceDefine : "") + (opaque ? LitShader.OpaqueDefine : "") + (textured ? LitShader.TexturedDefine : "");
-                    lit[LitIndex(world, opaque, textured)] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
-                }
+        for (int variant = 0; variant < lit.Length; variant++)
+        {
+            bool world = (variant & 8) != 0, opaque = (variant & 4) != 0, textured = (variant & 2) != 0, pixelFog = (variant & 1) != 0;
+            string defines = (world ? LitShader.WorldSpaceDefine : "") + (opaque ? LitShader.OpaqueDefine : "")
+                + (textured ? LitShader.TexturedDefine : "") + (pixelFog ? LitShader.PixelFogDefine : "");
+            lit[variant] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
+        }
         stream = new ShaderProgram(LitShader.StreamVertex, LitShader.StreamFragment);
         sky = new ShaderProgram(LitShader.SkyVertex, LitShader.SkyFragment);
         LoadFont();
@@ -214,7 +214,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private void DrawMesh(in MeshDraw draw)
     {
         var material = draw.Material;
-        var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null)];
+        var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null, draw.FogPerPixel)];
         Rlgl.EnableShader(program.Id);
         BindMaterial(program, material);
         if (draw.WorldSpace)
@@ -233,7 +233,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         DrawStream(draw);
     }
 
-    private static int LitIndex(bool worldSpace, bool opaque, bool textured) => (worldSpace ? 4 : 0) + (opaque ? 2 : 0) + (textured ? 1 : 0);
+    private static int LitIndex(bool worldSpace, bool opaque, bool textured, bool pixelFog) =>
+        (worldSpace ? 8 : 0) + (opaque ? 4 : 0) + (textured ? 2 : 0) + (pixelFog ? 1 : 0);
 
     private void BindMaterial(ShaderProgram program, Material material)
     {
