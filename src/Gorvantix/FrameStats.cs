@@ -12,17 +12,21 @@ public readonly record struct FrameParts(double Simulation, double Build = 0, do
 /// <summary>Collects frame times for the benchmark mode and formats its one JSON line. Frame times
 /// fall into a fixed histogram of buckets 1 % wide from 1 µs to 100 s, so a run of any length keeps
 /// the same 15 KB and measuring allocates nothing per frame; the median and the 95th percentile are
-/// read from it to within 0.5 %, the worst frame is kept exactly.</summary>
+/// read from it to within 0.5 %, the worst frame is kept exactly, and so is the worst of the first
+/// <see cref="EarlySeconds"/> measured, where late compiling and first uses show as hitches.</summary>
 public sealed class FrameStats
 {
     private const double SmallestMs = 0.001, LargestMs = 100_000, BucketGrowth = 1.01;
+
+    /// <summary>Seconds at the start of the measurement whose worst frame is reported apart.</summary>
+    public const double EarlySeconds = 5;
     private static readonly double LogGrowth = Math.Log(BucketGrowth);
     private static readonly int Buckets = (int)Math.Ceiling(Math.Log(LargestMs / SmallestMs) / LogGrowth) + 1;
 
     private readonly long[] histogram = new long[Buckets];
     private double simulationMsTotal, buildMsTotal, submitMsTotal, presentMsTotal;
     private double viewTravel;
-    private double bestMs = double.PositiveInfinity, worstMs;
+    private double bestMs = double.PositiveInfinity, worstMs, earlyWorstMs, measuredMs;
     private long allocatedAtStart;
     private long allocated;
     private bool ended;
@@ -31,12 +35,14 @@ public sealed class FrameStats
     public long Count => count;
 
     private CpuTimes cpuAtStart, cpu;
+    private JitTotals jitAtStart, jit;
 
     /// <summary>Opens the measurement: the CPU clocks, then the allocation counter (reading the
     /// clocks allocates, so it stays outside what is counted).</summary>
     public void Begin()
     {
         cpuAtStart = CpuTimes.Now();
+        jitAtStart = JitTotals.Now();
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -47,6 +53,7 @@ public sealed class FrameStats
         if (ended) return;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         cpu = CpuTimes.Now() - cpuAtStart;
+        jit = JitTotals.Now() - jitAtStart;
         ended = true;
     }
 
@@ -56,6 +63,8 @@ public sealed class FrameStats
         histogram[Bucket(frameMilliseconds)]++;
         bestMs = Math.Min(bestMs, frameMilliseconds);
         worstMs = Math.Max(worstMs, frameMilliseconds);
+        if (measuredMs < EarlySeconds * 1000) earlyWorstMs = Math.Max(earlyWorstMs, frameMilliseconds);
+        measuredMs += frameMilliseconds;
         count++;
         viewTravel += viewMoved;
         simulationMsTotal += parts.Simulation;
@@ -100,11 +109,15 @@ public sealed class FrameStats
             ["median_ms"] = Round(Percentile(0.5)),
             ["p95_ms"] = Round(Percentile(0.95)),
             ["worst_ms"] = Round(worstMs),
+            ["first_5s_worst_ms"] = Round(earlyWorstMs),
             ["simulation_ms_per_frame"] = Round(count == 0 ? 0 : simulationMsTotal / count),
             ["allocated_bytes_per_frame"] = Round(count == 0 ? 0 : (double)allocated / count),
             ["draw_calls"] = drawCalls,
             ["view_travel_m"] = Math.Round(viewTravel, 1),
             ["process_cpu_ms_per_frame"] = Round(count == 0 ? 0 : cpu.Process / count),
+            // Methods compiled while measuring: each is a pause on the thread that first calls it.
+            ["jit_methods"] = jit.Methods,
+            ["jit_ms"] = Round(jit.Milliseconds),
         };
         // The main thread's share; the rest of the process's time is mostly the software
         // rasteriser's threads filling pixels.
@@ -152,4 +165,12 @@ internal readonly record struct CpuTimes(double Process, double MainThread)
             return double.NaN;
         }
     }
+}
+
+/// <summary>Methods the JIT compiled so far in the process, and the time it spent on them.</summary>
+internal readonly record struct JitTotals(long Methods, double Milliseconds)
+{
+    public static JitTotals Now() => new(System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+
+    public static JitTotals operator -(JitTotals a, JitTotals b) => new(a.Methods - b.Methods, a.Milliseconds - b.Milliseconds);
 }

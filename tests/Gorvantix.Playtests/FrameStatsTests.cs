@@ -21,6 +21,19 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_worst_of_the_first_five_seconds_is_kept_apart_from_the_later_ones()
+    {
+        var stats = new FrameStats();
+        stats.Add(30, new FrameParts(1));
+        for (int i = 0; i < 246; i++) stats.Add(20, new FrameParts(1));   // 4.95 s in all so far
+        stats.Add(60, new FrameParts(1));                                   // starts before 5 s: early
+        stats.Add(90, new FrameParts(1));                                   // starts after 5 s: later
+        using var json = System.Text.Json.JsonDocument.Parse(stats.ToJson("Test", "headless", 0, 0, 0));
+        Assert.Equal(60.0, json.RootElement.GetProperty("first_5s_worst_ms").GetDouble());
+        Assert.Equal(90.0, json.RootElement.GetProperty("worst_ms").GetDouble());
+    }
+
+    [Fact]
     public void A_run_longer_than_any_buffer_keeps_every_frame_in_the_same_memory()
     {
         var stats = new FrameStats();
