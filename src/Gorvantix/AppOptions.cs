@@ -35,6 +35,9 @@ public sealed record AppOptions
     public bool ScreenshotAtEnd => ScreenshotPath is not null && EndsByItself && !ScreenshotTimed;
     public bool Headless { get; init; }
     public double? BenchSeconds { get; init; }
+
+    /// <summary>--bench-walk: the window's input gets the benchmark walk (<see cref="BenchmarkWalk"/>).</summary>
+    public bool BenchWalk { get; init; }
     public bool NoAds { get; init; }
     public string? CatalogueUrl { get; init; }
     public bool Help { get; init; }
@@ -78,6 +81,8 @@ public sealed record AppOptions
           --headless              run without a window or sound (with --frames, --bench, --autopilot
                           or --replay)
           --bench SECONDS         measure SECONDS (at most 3600) of frames after a warm-up and print one JSON line
+          --bench-walk            walk on while the camera sweeps slowly left and right (a gamepad's
+                                  sticks held by the app), so a benchmark or screenshot sees a moving view
           --no-ads                switch ads off: no ad network, no banners, no ad windows
           --autopilot [PLAN]      the game plays itself by a plan from Content/Autopilot (level0 ...,
                                   free; without PLAN, the plan of what the run plays) and ends with
@@ -153,6 +158,9 @@ public sealed record AppOptions
                         return Fail($"--bench needs a number of seconds greater than 0, at most {MaxBenchSeconds}", out error);
                     options = options with { BenchSeconds = bench };
                     break;
+                case "--bench-walk":
+                    options = options with { BenchWalk = true };
+                    break;
                 case "--no-ads":
                     options = options with { NoAds = true };
                     break;
@@ -192,6 +200,8 @@ public sealed record AppOptions
         if (options.Level is not null && options.Scene is not null && options.Scene is not (GameplayScene or "Gameplay"))
             return Fail($"--level plays a story level in {GameplayScene}, not in \"{options.Scene}\"", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; drop --headless", out error);
+        if (options.Headless && options.BenchWalk) return Fail("--bench-walk needs a window; drop --headless", out error);
+        if (options.BenchWalk && options.EndsByItself) return Fail("--bench-walk holds the controls itself; drop --autopilot or --replay", out error);
         if (options.Headless && options.Frames is null && options.BenchSeconds is null && !options.EndsByItself)
             return Fail("--headless needs --frames, --bench, --autopilot or --replay, or it would never end", out error);
         if (options.ReplayPath is not null)

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Platform;
+using Gorvantix.Engine.Rendering;
 using Gorvantix.Game.Autopilot;
 using Gorvantix.Game.Content;
 
@@ -17,6 +19,7 @@ internal sealed class GameSession
     private readonly FrameStats? stats;
     private long frameStart;
     private bool measuringFrame;
+    private Vector3? lastView;
 
     /// <param name="lingerSeconds">Real seconds the run goes on once the autopilot or the replay is
     /// done, so a window shows how it ended.</param>
@@ -64,10 +67,15 @@ internal sealed class GameSession
         return FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp());
     }
 
-    /// <summary>Records the frame once everything (drawing included) is done.</summary>
-    public void EndFrame(double simulationMs, double submitMs = 0)
+    /// <summary>Records the frame once everything (drawing included) is done, with how far the
+    /// main camera moved since the frame before.</summary>
+    public void EndFrame(in FrameParts parts)
     {
-        if (measuringFrame) stats!.Add(FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp()), simulationMs, submitMs);
+        if (stats is null) return;
+        var view = Camera.Main?.Transform.Position;
+        double moved = view is { } now && lastView is { } before ? Vector3.Distance(now, before) : 0;
+        lastView = view;
+        if (measuringFrame) stats.Add(FrameStats.Milliseconds(frameStart, Stopwatch.GetTimestamp()), parts, moved);
     }
 
     /// <summary>True when the run is over: frame count reached or benchmark measured. The

@@ -22,7 +22,7 @@ internal static class HeadlessRun
                 host.Input.SetWindowFocused(replay.NextWindowFocused);
                 Application.SetFocused(replay.NextWindowFocused);
             }
-            session.EndFrame(session.Simulate(step));
+            session.EndFrame(new FrameParts(session.Simulate(step)));
         }
         session.PrintBenchmark("headless", 0, 0, 0);
         string? line = null;

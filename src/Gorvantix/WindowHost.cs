@@ -58,7 +58,8 @@ internal static class WindowHost
             // A replay's frames last what they lasted when recorded, whatever this machine takes.
             var replayClock = replay is null ? null : new ManualClock();
             var aside = replay is not null || run?.Pilot is not null ? new DevicesAside(input) : null;
-            var loop = GameLoop.Start(replayClock ?? (IClock)new StopwatchClock(), aside ?? (IInputSource)input);
+            IInputSource source = aside is not null ? aside : options.BenchWalk ? new BenchmarkWalk(input) : input;
+            var loop = GameLoop.Start(replayClock ?? (IClock)new StopwatchClock(), source);
             var session = new GameSession(options, loop, run, replay is null ? AutopilotEndSeconds : 0);
             // The header waits for the first frame: a switch to full screen reaches the window's
             // size only once the window's events have been read.
@@ -133,14 +134,16 @@ internal static class WindowHost
                 if (!options.ScreenshotAtEnd) session.Run?.Finish(out _);
             }
             overlay.Draw(simulation, renderer.DrawCalls, renderer.Triangles);
+            long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            double present = FrameStats.Milliseconds(presentStart, Stopwatch.GetTimestamp());
             input.Sample();
             if (first)
             {
                 first = false;
                 afterFirstFrame();
             }
-            session.EndFrame(simulation, submit);
+            session.EndFrame(new FrameParts(simulation, renderer.BuildMilliseconds, submit, present));
             window.UpdateCursor();
             if (shoot && !options.ScreenshotAtEnd) return 0;
             if (session.Finished)

@@ -30,6 +30,8 @@ public sealed class CommandLineTests
     [InlineData("--bench needs a number of seconds greater than 0, at most 3600", "--bench", "3600.5")]
     [InlineData("--headless needs --frames, --bench, --autopilot or --replay", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--bench-walk needs a window", "--headless", "--bench", "3", "--bench-walk")]
+    [InlineData("--bench-walk holds the controls itself", "--level", "0", "--autopilot", "--bench-walk")]
     [InlineData("--catalogue needs a file path or an address", "--catalogue")]
     [InlineData("--catalogue takes a file, an https address, or an http address on the loopback address", "--catalogue", "http://catalogue.example/games.json")]
     [InlineData("--catalogue takes a file, an https address", "--catalogue", "ftp://127.0.0.1/games.json")]

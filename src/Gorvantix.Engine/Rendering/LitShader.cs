@@ -1,25 +1,36 @@
 namespace Gorvantix.Engine.Rendering;
 
 /// <summary>GLSL of the renderer. Software GL (llvmpipe) shades vertices and sets up triangles on
-/// the calling thread, and its cost grows with every value passed from vertex to fragment shader, so
-/// the lit shader lights per vertex — exact for flat-shaded meshes, whose vertices carry the face
-/// normal — and hands on only colour, texture coordinate and view depth. Fog uses the view depth,
-/// which interpolates exactly over any triangle, however large.
+/// the calling thread, its cost grows with every value passed from vertex to fragment shader, and
+/// its rasteriser threads pay for every instruction of the fragment shader in every pixel: a frame's
+/// pixels cost far more CPU time than its vertices. So the lit shader lights per vertex — exact for
+/// flat-shaded meshes, whose vertices carry the face normal — and fogs per vertex too, handing on
+/// only the colour (and the texture coordinate): an untextured opaque pixel just writes the colour
+/// it is given. Fog worked out at the vertices is blended linearly across a triangle, which holds
+/// to within one percent of the fog's strength over triangles up to
+/// <see cref="RenderFrame.LongestVertexFogEdge"/> long (static batches split theirs to that);
+/// longer ones (a lawn that is one scaled box) use the PIXEL_FOG variant, which passes the view
+/// depth and fogs each pixel.
 ///
 /// Attribute locations are fixed: position 0, texture coordinate 1, normal 2, colour 3, and per
 /// instance the world matrix rows 10 to 13 and the colour 14. Meshes already in world space (static
 /// batches) use the WORLD_SPACE variant, which reads no instance data at all. Opaque surfaces use
-/// the OPAQUE variant, which passes the view depth in the colour's unused alpha.</summary>
+/// the OPAQUE variant: untextured, the fogged colour alone; textured, the lit colour with the fog's
+/// share in the colour's unused alpha, mixed in after the texture.</summary>
 internal static class LitShader
 {
     public const int PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
     public const int InstanceMatrixLocation = 10, InstanceColorLocation = 14;
 
     /// <summary>Inserted after the version line for the variants.</summary>
-    public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n", OpaqueDefine = "#define OPAQUE\n";
+    public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n", OpaqueDefine = "#define OPAQUE\n",
+        PixelFogDefine = "#define PIXEL_FOG\n";
 
     public const string Vertex = """
         #version 330
+        #if defined(TEXTURED) || defined(PIXEL_FOG)
+        #define FOG_IN_FRAGMENT
+        #endif
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -38,9 +49,16 @@ internal static class LitShader
         uniform vec3 ambientGround;
         uniform vec4 textureTransform;
         uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        #if defined(OPAQUE) && !defined(FOG_IN_FRAGMENT)
+        out vec3 fragColor;
+        #else
         out vec4 fragColor;
-        #ifndef OPAQUE
-        out float fragDepth;
+        #endif
+        #if defined(FOG_IN_FRAGMENT) && !defined(OPAQUE)
+        out float fragFog;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -64,13 +82,27 @@ internal static class LitShader
         #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + emission;
             float depth = dot(world.xyz - cameraPosition, cameraForward);
-        #ifdef OPAQUE
-            // No alpha needed: its slot carries the view depth, one value fewer to set up.
-            fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), depth);
+        #ifdef PIXEL_FOG
+            float fog = depth;
         #else
-            fragColor = vec4(base.rgb * (ambient + lightColor * diffuse), base.a);
-            fragDepth = depth;
+            float f = depth * fogDensity;
+            float fog = exp(-f * f);
+        #endif
+        #if !defined(FOG_IN_FRAGMENT)
+            vec3 fogged = mix(fogColor, lit, fog);
+            #ifdef OPAQUE
+            fragColor = fogged;
+            #else
+            fragColor = vec4(fogged, base.a);
+            #endif
+        #elif defined(OPAQUE)
+            // No alpha needed: its slot carries the fog, one value fewer to set up.
+            fragColor = vec4(lit, fog);
+        #else
+            fragColor = vec4(lit, base.a);
+            fragFog = fog;
         #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
@@ -79,17 +111,25 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>The fog arrives as the share of the surface's own colour left (per vertex) or, with
+    /// PIXEL_FOG, as the view depth to work that share out from here.</summary>
     public const string Fragment = """
         #version 330
+        #if defined(TEXTURED) || defined(PIXEL_FOG)
+        #define FOG_IN_FRAGMENT
+        #endif
+        #if defined(OPAQUE) && !defined(FOG_IN_FRAGMENT)
+        in vec3 fragColor;
+        #else
         in vec4 fragColor;
-        #ifndef OPAQUE
-        in float fragDepth;
+        #endif
+        #if defined(FOG_IN_FRAGMENT) && !defined(OPAQUE)
+        in float fragFog;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
-        uniform vec3 emission;
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
@@ -100,14 +140,24 @@ internal static class LitShader
         #else
             vec4 texel = vec4(1.0);
         #endif
-        #ifdef OPAQUE
-            float depth = fragColor.a, alpha = 1.0;
+        #if !defined(FOG_IN_FRAGMENT)
+            #ifdef OPAQUE
+            finalColor = vec4(fragColor, 1.0);
+            #else
+            finalColor = fragColor;
+            #endif
         #else
-            float depth = fragDepth, alpha = fragColor.a * texel.a;
+            #ifdef OPAQUE
+            float fog = fragColor.a, alpha = 1.0;
+            #else
+            float fog = fragFog, alpha = fragColor.a * texel.a;
+            #endif
+            #ifdef PIXEL_FOG
+            float f = fog * fogDensity;
+            fog = exp(-f * f);
+            #endif
+            finalColor = vec4(mix(fogColor, fragColor.rgb * texel.rgb, fog), alpha);
         #endif
-            vec3 rgb = (fragColor.rgb + emission) * texel.rgb;
-            float f = depth * fogDensity;
-            finalColor = vec4(mix(fogColor, rgb, exp(-f * f)), alpha);
         }
         """;
 

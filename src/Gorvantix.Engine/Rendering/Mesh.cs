@@ -44,6 +44,24 @@ public sealed class Mesh
     /// <summary>The box around every vertex, in the mesh's own space.</summary>
     public Bounds Bounds => Bounds.FromMinMax(BoundsMin, BoundsMax);
 
+    private float longestEdge = -1f;
+
+    /// <summary>The longest side of any triangle, in the mesh's own units (worked out on first use).</summary>
+    public float LongestEdge
+    {
+        get
+        {
+            if (longestEdge >= 0f) return longestEdge;
+            float longest = 0f;
+            for (int i = 0; i < Indices.Length; i += 3)
+            {
+                Vector3 a = Vertices[Indices[i]], b = Vertices[Indices[i + 1]], c = Vertices[Indices[i + 2]];
+                longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
+            return longestEdge = MathF.Sqrt(longest);
+        }
+    }
+
     public int TriangleCount => Indices.Length / 3;
 
     public override string ToString() => Name;
@@ -132,8 +150,10 @@ public sealed class MeshBuilder
     /// <summary>Adds every vertex and triangle of <paramref name="mesh"/>, moved by
     /// <paramref name="transform"/> (row-vector convention) and tinted by <paramref name="tint"/>.
     /// Shared vertices stay shared; a mirroring transform gets its winding turned back so faces
-    /// still point out.</summary>
-    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color tint)
+    /// still point out. A triangle with a side longer than <paramref name="longestEdge"/> (after
+    /// the move) is split in two across the middle of its longest side, again and again until
+    /// none is: a side is always halved the same way, so neighbours sharing it meet without gaps.</summary>
+    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color tint, float longestEdge = float.PositiveInfinity)
     {
         Reserve(mesh.Vertices.Length);
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
@@ -146,13 +166,42 @@ public sealed class MeshBuilder
         }
         if (mesh.Uvs is not null) hasUvs = true;
         var idx = mesh.Indices;
+        Dictionary<(int, int), int>? middles = null;
+        float longestSquared = longestEdge * longestEdge;
         for (int i = 0; i < idx.Length; i += 3)
         {
-            indices.Add((ushort)(first + idx[i]));
-            indices.Add((ushort)(first + idx[mirrored ? i + 2 : i + 1]));
-            indices.Add((ushort)(first + idx[mirrored ? i + 1 : i + 2]));
+            int a = first + idx[i], b = first + idx[mirrored ? i + 2 : i + 1], c = first + idx[mirrored ? i + 1 : i + 2];
+            Split(a, b, c, longestSquared, ref middles);
         }
         return this;
+    }
+
+    /// <summary>Adds triangle a-b-c, halved across its longest side while that is longer than the
+    /// limit; the middle of each side halved is one vertex, found again through <paramref name="middles"/>.</summary>
+    private void Split(int a, int b, int c, float longestSquared, ref Dictionary<(int, int), int>? middles)
+    {
+        float ab = Vector3.DistanceSquared(vertices[a], vertices[b]), bc = Vector3.DistanceSquared(vertices[b], vertices[c]), ca = Vector3.DistanceSquared(vertices[c], vertices[a]);
+        if (MathF.Max(ab, MathF.Max(bc, ca)) <= longestSquared)
+        {
+            indices.Add((ushort)a);
+            indices.Add((ushort)b);
+            indices.Add((ushort)c);
+            return;
+        }
+        // Rotate so that a-b is the longest side, keeping the winding.
+        if (bc >= ab && bc >= ca) (a, b, c) = (b, c, a);
+        else if (ca >= ab && ca >= bc) (a, b, c) = (c, a, b);
+        middles ??= [];
+        var key = a < b ? (a, b) : (b, a);
+        if (!middles.TryGetValue(key, out int m))
+        {
+            Reserve(1);
+            m = vertices.Count;
+            Vertex((vertices[a] + vertices[b]) / 2f, GameMath.NormalizeOrZero(normals[a] + normals[b]), Color.Lerp(colors[a], colors[b], 0.5f), (uvs[a] + uvs[b]) / 2f);
+            middles[key] = m;
+        }
+        Split(a, m, c, longestSquared, ref middles);
+        Split(m, b, c, longestSquared, ref middles);
     }
 
     public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. indices], [.. colors], hasUvs ? [.. uvs] : null);

@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace Gorvantix.Engine.Rendering;
 
 /// <summary>Draws the current game loop's <see cref="RenderWorld"/> into the open Raylib window:
-/// the 3D pass (opaque draws nearest first, the sky in the pixels left uncovered, blob shadows, then
+/// the 3D pass (opaque draws nearest first, the sky in the pixels left uncovered unless the camera clears to a colour, blob shadows, then
 /// transparent draws farthest first), then screen text. Needs a GL context (the window host opens
 /// it) and runs on the main thread.
 ///
@@ -28,21 +28,21 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly UiRenderer ui = new();
     private readonly RenderFrame frame = new();
     /// <summary>The lit shader's variants by <see cref="LitIndex"/>: world space or instanced,
-    /// opaque or blended, textured or not.</summary>
-    private readonly ShaderProgram[] lit = new ShaderProgram[8];
+    /// opaque or blended, textured or not, fogged per vertex or per pixel.</summary>
+    private readonly ShaderProgram[] lit = new ShaderProgram[16];
     private readonly ShaderProgram stream, sky;
     private Font font;
     private bool ownFont;
 
     public RaylibRenderer()
     {
-        foreach (bool world in (ReadOnlySpan<bool>)[false, true])
-            foreach (bool opaque in (ReadOnlySpan<bool>)[false, true])
-                foreach (bool textured in (ReadOnlySpan<bool>)[false, true])
-                {
-                    string defines = (world ? LitShader.WorldSpaceDefine : "") + (opaque ? LitShader.OpaqueDefine : "") + (textured ? LitShader.TexturedDefine : "");
-                    lit[LitIndex(world, opaque, textured)] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
-                }
+        for (int variant = 0; variant < lit.Length; variant++)
+        {
+            bool world = (variant & 8) != 0, opaque = (variant & 4) != 0, textured = (variant & 2) != 0, pixelFog = (variant & 1) != 0;
+            string defines = (world ? LitShader.WorldSpaceDefine : "") + (opaque ? LitShader.OpaqueDefine : "")
+                + (textured ? LitShader.TexturedDefine : "") + (pixelFog ? LitShader.PixelFogDefine : "");
+            lit[variant] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
+        }
         stream = new ShaderProgram(LitShader.StreamVertex, LitShader.StreamFragment);
         sky = new ShaderProgram(LitShader.SkyVertex, LitShader.SkyFragment);
         LoadFont();
@@ -53,6 +53,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     /// <summary>Triangles the last frame's 3D pass drew.</summary>
     public int Triangles => frame.Triangles;
+
+    /// <summary>Milliseconds the last frame spent working out what to draw (<see cref="RenderFrame"/>), for the benchmark mode.</summary>
+    public double BuildMilliseconds { get; private set; }
 
     private void LoadFont()
     {
@@ -87,10 +90,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var lighting = world.Lighting.Count > 0 ? world.Lighting[0] : null;
         var skyTop = lighting?.skyTop ?? new Core.Color(0.36f, 0.62f, 0.93f);
         var skyHorizon = lighting?.skyHorizon ?? new Core.Color(0.78f, 0.89f, 0.98f);
-        Raylib.ClearBackground(ToRl(skyHorizon));
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(ToRl(camera?.clearFlags == CameraClear.SolidColor ? camera.backgroundColor : skyHorizon));
 
         DrawCalls = 0;
-        var camera = world.MainCamera;
+        BuildMilliseconds = 0;
         if (camera is not null) Draw3D(world, camera, lighting, camera.AspectFor(width, height));
         else Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(skyTop), ToRl(skyHorizon));
         // 2D overlays from here on, over the finished 3D picture.
@@ -100,7 +104,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     private void Draw3D(RenderWorld world, Camera camera, SceneLighting? lighting, float aspect)
     {
+        long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         frame.Build(world, camera, aspect, RenderSettings.Batching);
+        BuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
         Rlgl.DrawRenderBatchActive();
         UploadNew(world);
         UploadInstances(frame.Instances);
@@ -125,8 +131,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Flush();
 
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(sky.Id);
-        DrawSkyTriangle();
+        if (camera.clearFlags == CameraClear.Sky)
+        {
+            Rlgl.EnableShader(sky.Id);
+            DrawSkyTriangle();
+        }
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();    // transparent surfaces hide nothing
@@ -205,7 +214,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private void DrawMesh(in MeshDraw draw)
     {
         var material = draw.Material;
-        var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null)];
+        var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null, draw.FogPerPixel)];
         Rlgl.EnableShader(program.Id);
         BindMaterial(program, material);
         if (draw.WorldSpace)
@@ -224,7 +233,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         DrawStream(draw);
     }
 
-    private static int LitIndex(bool worldSpace, bool opaque, bool textured) => (worldSpace ? 4 : 0) + (opaque ? 2 : 0) + (textured ? 1 : 0);
+    private static int LitIndex(bool worldSpace, bool opaque, bool textured, bool pixelFog) =>
+        (worldSpace ? 8 : 0) + (opaque ? 4 : 0) + (textured ? 2 : 0) + (pixelFog ? 1 : 0);
 
     private void BindMaterial(ShaderProgram program, Material material)
     {

@@ -78,6 +78,7 @@ public sealed class MeshRenderer : Behaviour
     private int boundsVersion = -1;
     private Mesh? boundsMesh;
     private Bounds worldBounds;
+    private float worldLongestEdge;
 
     public Mesh Geometry => mesh ?? Primitives.Get(shape);
 
@@ -122,16 +123,33 @@ public sealed class MeshRenderer : Behaviour
     {
         get
         {
-            var geometry = Geometry;
-            int version = Transform.Version;
-            if (version != boundsVersion || geometry != boundsMesh)
-            {
-                worldBounds = geometry.Bounds.Transformed(Transform.LocalToWorld);
-                boundsVersion = version;
-                boundsMesh = geometry;
-            }
+            Refresh();
             return worldBounds;
         }
+    }
+
+    /// <summary>At most how long the mesh's longest triangle side is in the world (metres), with
+    /// its object's scale: the mesh's own longest side times the largest stretch of an axis.</summary>
+    public float WorldLongestEdge
+    {
+        get
+        {
+            Refresh();
+            return worldLongestEdge;
+        }
+    }
+
+    private void Refresh()
+    {
+        var geometry = Geometry;
+        int version = Transform.Version;
+        if (version == boundsVersion && geometry == boundsMesh) return;
+        var m = Transform.LocalToWorld;
+        worldBounds = geometry.Bounds.Transformed(m);
+        float stretch = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        worldLongestEdge = geometry.LongestEdge * MathF.Sqrt(stretch);
+        boundsVersion = version;
+        boundsMesh = geometry;
     }
 
     protected internal override void OnEnable()
@@ -147,9 +165,19 @@ public sealed class MeshRenderer : Behaviour
     }
 }
 
+/// <summary>What a camera's picture starts from: the scene's sky where nothing is drawn, or one
+/// flat colour.</summary>
+public enum CameraClear { Sky, SolidColor }
+
 /// <summary>A perspective camera looking along its object's forward.</summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The sky, or <see cref="backgroundColor"/> alone (no sky pass at all).</summary>
+    public CameraClear clearFlags = CameraClear.Sky;
+
+    /// <summary>The colour the picture is cleared to with <see cref="CameraClear.SolidColor"/>.</summary>
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+
     /// <summary>Vertical field of view, in degrees.</summary>
     public float fieldOfView = 60f;
 

@@ -16,8 +16,9 @@ public struct InstanceData(Matrix4x4 world, Color color)
 /// <summary>One draw of a mesh: <see cref="InstanceCount"/> instances from <see cref="FirstInstance"/>
 /// in <see cref="RenderFrame.Instances"/>, or, for a mesh already in world space (a static batch
 /// chunk, <see cref="WorldSpace"/>), the mesh once as it is, coloured by its material alone, and
-/// only the <see cref="IndexCount"/> indices from <see cref="FirstIndex"/> when that is set.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false, int FirstIndex = 0, int IndexCount = -1)
+/// only the <see cref="IndexCount"/> indices from <see cref="FirstIndex"/> when that is set.
+/// <see cref="FogPerPixel"/> when some triangle is too long to fog at its corners.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false, int FirstIndex = 0, int IndexCount = -1, bool FogPerPixel = false)
 {
     /// <summary>The indices drawn per instance.</summary>
     public int Indices => IndexCount < 0 ? Mesh.Indices.Length : IndexCount;
@@ -68,6 +69,11 @@ public sealed class RenderFrame
     /// <summary>How many occluders, nearest first, are drawn into the occlusion buffer each frame.</summary>
     public const int MaxOccluders = 48;
 
+    /// <summary>Metres: triangles up to this long are fogged at their corners, longer ones per
+    /// pixel (<see cref="MeshDraw.FogPerPixel"/>). Fog blended linearly over this length strays by
+    /// under one percent from the exact fog at the town's density (0.0075 per metre).</summary>
+    public const float LongestVertexFogEdge = 48f;
+
     private struct Bucket
     {
         public Mesh Mesh;
@@ -75,6 +81,7 @@ public sealed class RenderFrame
         public int Count;
         public int Offset;
         public float NearestSquared;
+        public bool FogPerPixel;
     }
 
     public Matrix4x4 View { get; private set; }
@@ -133,6 +140,7 @@ public sealed class RenderFrame
         {
             buckets[i].Count = 0;
             buckets[i].NearestSquared = float.MaxValue;
+            buckets[i].FogPerPixel = false;
         }
 
         DrawOccluders(world);
@@ -246,18 +254,20 @@ public sealed class RenderFrame
             if (!Visible(bounds, minRatioSquared, out float distanceSquared)) continue;
             var color = renderer.color * material.color;
             var instance = new InstanceData(renderer.Transform.LocalToWorld, color with { A = renderer.color.A * material.Opacity });
+            bool fogPerPixel = renderer.WorldLongestEdge > LongestVertexFogEdge;
             if (material.IsTransparent)
             {
-                AddTransparentMesh(new MeshDraw(mesh, material, AddInstance(instance), 1), distanceSquared);
+                AddTransparentMesh(new MeshDraw(mesh, material, AddInstance(instance), 1, FogPerPixel: fogPerPixel), distanceSquared);
             }
             else if (batching)
             {
                 buckets[bucket].Count++;
                 buckets[bucket].NearestSquared = MathF.Min(buckets[bucket].NearestSquared, distanceSquared);
+                buckets[bucket].FogPerPixel |= fogPerPixel;
                 visibleBucket[visibleCount] = bucket;
                 visibleInstances[visibleCount++] = instance;
             }
-            else AddOpaque(new MeshDraw(mesh, material, AddInstance(instance), 1), distanceSquared);
+            else AddOpaque(new MeshDraw(mesh, material, AddInstance(instance), 1, FogPerPixel: fogPerPixel), distanceSquared);
         }
     }
 
@@ -276,7 +286,7 @@ public sealed class RenderFrame
                     if (!facings[i].FacesToward(CameraPosition)) continue;
                     int first = facings[i].FirstIndex, end = first + facings[i].IndexCount;
                     while (i + 1 < facings.Length && facings[i + 1].FacesToward(CameraPosition)) end += facings[++i].IndexCount;
-                    AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true, first, end - first), distanceSquared);
+                    AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true, first, end - first, chunk.Mesh.LongestEdge > LongestVertexFogEdge), distanceSquared);
                 }
             }
     }
@@ -294,7 +304,7 @@ public sealed class RenderFrame
         {
             if (buckets[b].Count == 0) continue;
             buckets[b].Offset = offset;
-            AddOpaque(new MeshDraw(buckets[b].Mesh, buckets[b].Material, offset, buckets[b].Count), buckets[b].NearestSquared);
+            AddOpaque(new MeshDraw(buckets[b].Mesh, buckets[b].Material, offset, buckets[b].Count, FogPerPixel: buckets[b].FogPerPixel), buckets[b].NearestSquared);
             offset += buckets[b].Count;
         }
         opaqueDistance.AsSpan(first, opaqueCount - first).Sort(opaque.AsSpan(first, opaqueCount - first));

@@ -6,7 +6,9 @@ namespace Gorvantix.Engine.Rendering;
 /// <summary>Merges the meshes of the opaque renderers below its object (itself included) into a few
 /// large meshes, so a city block of hundreds of parts costs a handful of draw calls. Parts are
 /// grouped by material and by square cells of the ground (<see cref="cellSize"/>), so chunks out of
-/// view are still culled, and a chunk holds at most 65,535 vertices.
+/// view are still culled, and a chunk holds at most 65,535 vertices. Triangles longer than
+/// <see cref="RenderFrame.LongestVertexFogEdge"/> (a field, a road's length) are split on the way
+/// in, so the chunks are fogged at their corners.
 ///
 /// Built at Start, once every part below has woken. The parts are static from then on: moving
 /// one, or changing its colour, shows only after <see cref="Build"/> is called again. Switching a
@@ -56,7 +58,7 @@ public sealed class StaticBatch : Behaviour
             int vertices = 0;
             foreach (var renderer in renderers)
             {
-                int count = renderer.Geometry.Vertices.Length;
+                int count = VerticesMerged(renderer);
                 if (chunk is null || vertices + count > MaxVertices)
                 {
                     chunk = new StaticBatchChunk(this, key.Material);
@@ -70,6 +72,15 @@ public sealed class StaticBatch : Behaviour
             }
         }
         foreach (var chunk in chunks) chunk.Rebuild(released);
+    }
+
+    /// <summary>The vertices <paramref name="renderer"/> adds to its chunk, the ones made by
+    /// splitting its long triangles included.</summary>
+    private static int VerticesMerged(MeshRenderer renderer)
+    {
+        var mesh = renderer.Geometry;
+        if (renderer.WorldLongestEdge <= RenderFrame.LongestVertexFogEdge) return mesh.Vertices.Length;
+        return new MeshBuilder().Append(mesh, renderer.Transform.LocalToWorld, renderer.color, RenderFrame.LongestVertexFogEdge).VertexCount;
     }
 
     internal void RebuildDirtyChunks(List<Mesh> released)
@@ -129,7 +140,7 @@ public sealed class StaticBatchChunk
         foreach (var source in Sources)
         {
             if (!source.IsActiveAndEnabled) continue;
-            builder.Append(source.Geometry, source.Transform.LocalToWorld, source.color);
+            builder.Append(source.Geometry, source.Transform.LocalToWorld, source.color, RenderFrame.LongestVertexFogEdge);
             any = true;
         }
         (Mesh, facings) = any ? Facing.Sort(builder.Build($"{Owner.Name} batch ({Material.name})")) : (null, []);

@@ -79,6 +79,46 @@ public sealed class MeshBuilderTests
         Assert.All(mesh.Colors!, c => Assert.Equal(Color.Red, c));
     }
 
+    [Theory]
+    [InlineData(100f, 1f, 1f, 48f)]       // a kerb: its long sides halved and halved again
+    [InlineData(200f, 0.2f, 60f, 48f)]    // a lawn: both ways
+    [InlineData(10f, 1f, 1f, 48f)]        // short enough already: left as it is
+    public void Long_triangles_are_split_without_gaps_until_no_side_is_longer_than_the_limit(float x, float y, float z, float limit)
+    {
+        var cube = Primitives.Get(PrimitiveShape.Cube);
+        var stretch = Matrix4x4.CreateScale(x, y, z);
+        var whole = new MeshBuilder().Append(cube, stretch, Color.Red).Build("Whole");
+        var split = new MeshBuilder().Append(cube, stretch, Color.Red, limit).Build("Split");
+
+        Assert.True(split.LongestEdge <= limit + 1e-3f, $"longest side {split.LongestEdge}");
+        Assert.Equal(MathF.Max(x, MathF.Max(y, z)) <= limit, split.TriangleCount == whole.TriangleCount);
+        Assert.Equal(Area(whole), Area(split), 0.01f);
+        Assert.Equal(Outline(whole), Outline(split), 0.01f);
+        WindingMatchesNormals(split);
+        Assert.All(split.Colors!, c => Assert.Equal(Color.Red, c));
+    }
+
+    private static float Area(Mesh mesh)
+    {
+        float area = 0f;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
+            area += Vector3.Cross(b - a, c - a).Length() / 2f;
+        }
+        return area;
+    }
+
+    /// <summary>The length of the sides no other triangle runs back along: the edges of the flat
+    /// faces. A side halved on one triangle but not on its neighbour (a crack) would add to it.</summary>
+    private static float Outline(Mesh mesh)
+    {
+        var sides = new HashSet<(int, int)>();
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+            for (int k = 0; k < 3; k++) sides.Add((mesh.Indices[i + k], mesh.Indices[i + (k + 1) % 3]));
+        return sides.Where(s => !sides.Contains((s.Item2, s.Item1))).Sum(s => Vector3.Distance(mesh.Vertices[s.Item1], mesh.Vertices[s.Item2]));
+    }
+
     [Fact]
     public void Quad_texture_coordinates_span_from_the_first_corner_to_the_third()
     {

@@ -93,6 +93,19 @@ public sealed class RenderFrameTests : RenderFixture
         Assert.Equal(drawn, draw.Mesh == near.mesh ? "near" : "far");
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false)]
+    [InlineData(30f, 1f, false)]           // sides up to 30 · √2 m (the face diagonal stretched): blended between corners
+    [InlineData(60f, 1f, true)]            // a side longer than fog blends well over: fogged per pixel
+    [InlineData(1f, 60f, true)]            // the same stretch along another axis
+    public void Only_renderers_with_sides_too_long_for_corner_fog_are_fogged_per_pixel(float stretchX, float stretchZ, bool perPixel)
+    {
+        var lawn = Renderer(new Vector3(0f, -2f, 80f));
+        lawn.Transform.LocalScale = new Vector3(stretchX, 0.1f, stretchZ);
+        Build();
+        Assert.Equal(perPixel, Assert.Single(Frame.Opaque.ToArray()).FogPerPixel);
+    }
+
     [Fact]
     public void Transparent_renderers_are_drawn_apart_farthest_first_with_their_alpha()
     {

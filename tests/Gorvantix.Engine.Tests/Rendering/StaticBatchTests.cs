@@ -101,6 +101,24 @@ public sealed class StaticBatchTests : RenderFixture
     }
 
     [Fact]
+    public void A_long_part_is_split_as_it_is_merged_so_its_chunk_is_fogged_at_the_corners()
+    {
+        var root = new SceneObject("Park");
+        var lawn = Renderer(new Vector3(0f, -1f, 60f), brick, parent: root.Transform);
+        lawn.Transform.LocalScale = new Vector3(200f, 0.1f, 1f);
+        root.AddComponent<StaticBatch>();
+        Host.Step();
+        Assert.True(lawn.WorldLongestEdge > RenderFrame.LongestVertexFogEdge);
+
+        var chunk = Assert.Single(lawn.Batch!.Chunks.ToArray());
+        Assert.True(chunk.Mesh!.LongestEdge <= RenderFrame.LongestVertexFogEdge);
+        Assert.True(chunk.Mesh.Vertices.Length > Primitives.Get(PrimitiveShape.Cube).Vertices.Length);
+        Build();
+        Assert.NotEmpty(Frame.Opaque.ToArray());
+        Assert.All(Frame.Opaque.ToArray(), d => Assert.False(d.FogPerPixel));
+    }
+
+    [Fact]
     public void A_chunk_holds_at_most_65535_vertices()
     {
         var sphere = Primitives.Get(PrimitiveShape.Sphere);
