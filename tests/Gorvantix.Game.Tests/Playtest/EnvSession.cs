@@ -14,16 +14,17 @@ namespace Gorvantix.Game.Tests.Playtest;
 /// ways it plays: keys and the gamepad stick only (through the named axes and buttons), plus the
 /// scene's own operation to put the player on a marker. Time runs in fixed 1/60 s frames. The
 /// preferences live in temporary folders of the session's own: free roaming after the tutorial
-/// unless a story level (<paramref name="level"/>) is asked for, as the menus would store it.</summary>
+/// unless a story level (<paramref name="level"/>) is asked for, as the menus would store it, or a
+/// first run (<paramref name="firstRun"/>: Play has stored free mode, the tutorial is not done).</summary>
 internal sealed class EnvSession : IDisposable
 {
     private readonly TempDataFolders folders = new();
 
-    public EnvSession(HeadlessHost host, int? level = null)
+    public EnvSession(HeadlessHost host, int? level = null, bool firstRun = false)
     {
         Host = host;
         PreferenceStore.SetInt("Mode", level is null ? 1 : 0);
-        PreferenceStore.SetInt("IsTutorialDone", 1);
+        PreferenceStore.SetInt("IsTutorialDone", firstRun ? 0 : 1);
         PreferenceStore.SetInt("Activity", level ?? 0);
         PreferenceStore.SetInt("Level", level ?? 0);
         // Pedestrians choose their ways at random: the same seed plays the same session.

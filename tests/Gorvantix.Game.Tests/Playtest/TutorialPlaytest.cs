@@ -12,15 +12,12 @@ namespace Gorvantix.Game.Tests.Playtest;
 /// tutorial's car, the end panel, and back in the main menu with its tour up.</summary>
 public sealed class TutorialPlaytest : HeadlessTest
 {
-    private readonly TempDataFolders folders = new();
     private readonly EnvSession env;
     private readonly Transform hints, hud;
 
     public TutorialPlaytest()
     {
-        // A first run: Play has stored free mode, and nothing else is stored yet.
-        PreferenceStore.SetInt("Mode", 1);
-        env = new EnvSession(Host);
+        env = new EnvSession(Host, firstRun: true);
         hints = SceneObject.Find("Tutorial")!.Transform.Find("Panels/Hints")!;
         hud = UIManager.Instance!.Transform;
     }
@@ -112,7 +109,7 @@ public sealed class TutorialPlaytest : HeadlessTest
 
     protected override void Dispose(bool disposing)
     {
-        folders.Dispose();
         base.Dispose(disposing);
+        env.Dispose();
     }
 }
