@@ -62,8 +62,15 @@ internal static class WindowHost
             var loop = GameLoop.Start(replayClock ?? (IClock)new StopwatchClock(), source);
             var session = new GameSession(options, loop, run, replay is null ? AutopilotEndSeconds : 0);
             // The header waits for the first frame: a switch to full screen reaches the window's
-            // size only once the window's events have been read.
-            void WriteHeader() => StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
+            // size only once the window's events have been read. From then on Raylib's info lines
+            // would only name each texture and mesh uploaded, at a formatted string each on the
+            // main thread in play (an icon the HUD shows for the first time): only its warnings
+            // and errors go on to the log.
+            void WriteHeader()
+            {
+                StartupLog.Write(logFile, options, session.SceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), NativeHooks.StartupLines);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             SettingsStore.Changed += window.Follow;
             try { return Loop(options, session, renderer, input, window, new Pacing(replayClock, aside), WriteHeader); }
             finally { SettingsStore.Changed -= window.Follow; }

@@ -21,8 +21,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Triangles sent between flushes of the opaque pass. Software GL rasterises only what
     /// has been flushed, on its own threads: flushing every few thousand triangles keeps them busy
     /// while this thread still shades and sets up the rest (a city frame of 300k triangles went
-    /// from ≈50 to ≈38 ms). A hardware driver takes a flush as a cheap hand-over of queued commands.</summary>
-    private const int FlushTriangles = 10_000;
+    /// from ≈50 to ≈38 ms). The street-level frame of ≈22k triangles would flush only twice at
+    /// 10k, leaving the rasteriser idle for most of the pass; at 2k its median went from ≈13 to
+    /// ≈11 ms (1k was no better). A hardware driver takes a flush as a cheap hand-over of queued commands.</summary>
+    private const int FlushTriangles = 2_000;
 
     private readonly Dictionary<string, byte[]> utf8Cache = [];
     private readonly UiRenderer ui = new();

@@ -42,7 +42,10 @@ public sealed unsafe partial class UiRenderer : UiPainter, IDisposable
     private readonly UiFontFace regular;
     private readonly UiFontFace bold;
     private readonly int fontVersion;
-    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> textures = [];
+    /// <summary>The GPU copies of the images drawn so far. Sized for more pictures than a scene's UI
+    /// shows (a HUD holds a few dozen), so that an icon shown for the first time in play uploads
+    /// without growing it.</summary>
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> textures = new(64);
     private readonly HashSet<UiElement> failed = [];
     private readonly uint white;
 
