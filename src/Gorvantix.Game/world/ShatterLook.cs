@@ -6,7 +6,7 @@ using Gorvantix.Engine.Rendering;
 
 /// <summary>Gives the pieces of a smashed object their look: each piece is drawn flat-shaded, every
 /// face in the colour of the nearest point of the object's own model (the model of the body it
-/// broke from), so a car breaks into bits of paint, glass and trim.</summary>
+/// broke from), so a car breaks into bits of paint, glass and trim, seen from either side.</summary>
 public static class ShatterLook
 {
     private static bool registered;
@@ -31,21 +31,28 @@ public static class ShatterLook
         var triangles = fragment.Triangles;
         var origin = fragment.Transform.Position;
         int count = triangles.Count - triangles.Count % 3;
-        var vertices = new Vector3[count];
-        var normals = new Vector3[count];
-        var colors = new Color[count];
-        var indices = new ushort[count];
+        // Each face twice, the second turned round: a piece is a bit of the model's shell, and as
+        // it tumbles the camera sees its inner side as often as its outer one (the renderer draws
+        // front faces only).
+        var vertices = new Vector3[2 * count];
+        var normals = new Vector3[2 * count];
+        var colors = new Color[2 * count];
+        var indices = new ushort[2 * count];
         for (int i = 0; i < count; i += 3)
         {
             Vector3 a = corners[triangles[i]], b = corners[triangles[i + 1]], c = corners[triangles[i + 2]];
             var normal = GameMath.NormalizeOrZero(Vector3.Cross(b - a, c - a));
             var color = Nearest(origin + (a + b + c) / 3f);
+            int back = count + i;
             (vertices[i], vertices[i + 1], vertices[i + 2]) = (a, b, c);
+            (vertices[back], vertices[back + 1], vertices[back + 2]) = (a, c, b);
             for (int k = 0; k < 3; k++)
             {
                 normals[i + k] = normal;
-                colors[i + k] = color;
+                normals[back + k] = -normal;
+                colors[i + k] = colors[back + k] = color;
                 indices[i + k] = (ushort)(i + k);
+                indices[back + k] = (ushort)(back + k);
             }
         }
         fragment.SceneObject.AddComponent<MeshRenderer>().mesh = new Mesh(fragment.SceneObject.Name, vertices, normals, indices, colors);

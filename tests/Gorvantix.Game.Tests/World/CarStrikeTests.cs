@@ -97,6 +97,33 @@ public sealed class CarStrikeTests : HeadlessTest
         else Assert.Equal(hit, Pieces.Length > 0);
     }
 
+    /// <summary>A piece is a bit of the car's shell: tumbling, it shows its inner side as often as
+    /// its outer one, and the renderer draws front faces only.</summary>
+    [Fact]
+    public void Every_face_of_a_piece_is_drawn_from_both_sides_in_one_colour()
+    {
+        Car(2f);
+        Strike(sprint: false);
+        Host.Step();
+
+        Assert.NotEmpty(Pieces);
+        foreach (var piece in Pieces)
+        {
+            var mesh = piece.GetComponent<MeshRenderer>()!.mesh!;
+            int faces = mesh.Indices.Length / 3;
+            Assert.True(faces % 2 == 0, $"{faces} faces");
+            for (int f = 0; f < faces / 2; f++)
+            {
+                int front = mesh.Indices[3 * f], back = mesh.Indices[3 * (f + faces / 2)];
+                Assert.Equal(mesh.Vertices[front], mesh.Vertices[back]);
+                Assert.Equal(mesh.Vertices[front + 1], mesh.Vertices[back + 2]);
+                Assert.Equal(mesh.Vertices[front + 2], mesh.Vertices[back + 1]);
+                Assert.Equal(-mesh.Normals[front], mesh.Normals[back]);
+                Assert.Equal(mesh.Colors![front], mesh.Colors[back]);
+            }
+        }
+    }
+
     [Fact]
     public void The_headbutt_leaves_the_car_in_traffic()
     {
