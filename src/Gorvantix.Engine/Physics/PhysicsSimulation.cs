@@ -46,7 +46,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         };
         world.PreSubStep += ApplyJointForces;
         SeedBroadPhase(world);
-        MakeArbiterRoom();
         preFilter = PreFilter;
         nearestPostFilter = NearestPostFilter;
         allPostFilter = AllPostFilter;
@@ -112,7 +111,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         body.Generation++;
         body.Configure(native);
         native.BeginCollide += arbiter => OnBeginCollide(native, arbiter);
-        MakeContactRoom(native, moving: true);
 
         var transform = body.Transform;
         body.Depth = Depth(transform);
@@ -298,7 +296,6 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         foreach (var shape in shapeBuffer) AddShape(native, collider, shape);
         shapeBuffer.Clear();
         native.MotionType = MotionType.Static;
-        MakeContactRoom(native, moving: false);
         collider.StaticBody = native;
         collider.BuiltPose = pose;
         collider.SyncedVersion = transform.Version;

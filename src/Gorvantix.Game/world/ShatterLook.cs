@@ -31,29 +31,26 @@ public static class ShatterLook
         var triangles = fragment.Triangles;
         var origin = fragment.Transform.Position;
         int count = triangles.Count - triangles.Count % 3;
-        // Each face twice, the second turned round: a piece is a bit of the model's shell, and as
-        // it tumbles the camera sees its inner side as often as its outer one (the renderer draws
-        // front faces only).
-        var vertices = new Vector3[2 * count];
-        var normals = new Vector3[2 * count];
-        var colors = new Color[2 * count];
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var colors = new Color[count];
+        // Each face twice, the second turned round over the same corners: a piece is a bit of the
+        // model's shell, and as it tumbles the camera sees its inner side as often as its outer one
+        // (the renderer draws front faces only). The inner side keeps the outer side's light.
         var indices = new ushort[2 * count];
         for (int i = 0; i < count; i += 3)
         {
             Vector3 a = corners[triangles[i]], b = corners[triangles[i + 1]], c = corners[triangles[i + 2]];
             var normal = GameMath.NormalizeOrZero(Vector3.Cross(b - a, c - a));
             var color = Nearest(origin + (a + b + c) / 3f);
-            int back = count + i;
             (vertices[i], vertices[i + 1], vertices[i + 2]) = (a, b, c);
-            (vertices[back], vertices[back + 1], vertices[back + 2]) = (a, c, b);
             for (int k = 0; k < 3; k++)
             {
                 normals[i + k] = normal;
-                normals[back + k] = -normal;
-                colors[i + k] = colors[back + k] = color;
+                colors[i + k] = color;
                 indices[i + k] = (ushort)(i + k);
-                indices[back + k] = (ushort)(back + k);
             }
+            (indices[count + i], indices[count + i + 1], indices[count + i + 2]) = ((ushort)i, (ushort)(i + 2), (ushort)(i + 1));
         }
         fragment.SceneObject.AddComponent<MeshRenderer>().mesh = new Mesh(fragment.SceneObject.Name, vertices, normals, indices, colors);
     }

@@ -98,9 +98,10 @@ public sealed class CarStrikeTests : HeadlessTest
     }
 
     /// <summary>A piece is a bit of the car's shell: tumbling, it shows its inner side as often as
-    /// its outer one, and the renderer draws front faces only.</summary>
+    /// its outer one, and the renderer draws front faces only: each face is listed again, turned
+    /// round.</summary>
     [Fact]
-    public void Every_face_of_a_piece_is_drawn_from_both_sides_in_one_colour()
+    public void Every_face_of_a_piece_is_drawn_from_both_sides()
     {
         Car(2f);
         Strike(sprint: false);
@@ -110,16 +111,13 @@ public sealed class CarStrikeTests : HeadlessTest
         foreach (var piece in Pieces)
         {
             var mesh = piece.GetComponent<MeshRenderer>()!.mesh!;
-            int faces = mesh.Indices.Length / 3;
-            Assert.True(faces % 2 == 0, $"{faces} faces");
-            for (int f = 0; f < faces / 2; f++)
+            int faces = mesh.Indices.Length / 6;
+            Assert.Equal(3 * faces, mesh.Vertices.Length);
+            for (int f = 0; f < faces; f++)
             {
-                int front = mesh.Indices[3 * f], back = mesh.Indices[3 * (f + faces / 2)];
-                Assert.Equal(mesh.Vertices[front], mesh.Vertices[back]);
-                Assert.Equal(mesh.Vertices[front + 1], mesh.Vertices[back + 2]);
-                Assert.Equal(mesh.Vertices[front + 2], mesh.Vertices[back + 1]);
-                Assert.Equal(-mesh.Normals[front], mesh.Normals[back]);
-                Assert.Equal(mesh.Colors![front], mesh.Colors[back]);
+                var front = mesh.Indices.AsSpan(3 * f, 3).ToArray();
+                var back = mesh.Indices.AsSpan(3 * (faces + f), 3).ToArray();
+                Assert.Equal([front[0], front[2], front[1]], back);
             }
         }
     }
