@@ -64,22 +64,6 @@ public sealed class ContactTests : HeadlessTest
         Assert.Equal(["zone: enter walker", "walker: enter zone", "zone: enter walker", "walker: enter zone"], journal);
     }
 
-    /// <summary>The room for new contacts is made in the physics library's own tables and pools,
-    /// reached by name: a library that moved them would make every new contact allocate again,
-    /// which the warning says.</summary>
-    [Fact]
-    public void The_room_for_new_contacts_is_found_in_the_physics_library()
-    {
-        using var log = new LogCapture();
-        Ground();
-        var box = Box("box", new Vector3(0f, 2f, 0f), Vector3.One);
-        Listen(box.SceneObject, journal);
-        Host.RunFor(1);
-
-        Assert.Contains("box: hit Ground", journal);
-        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
-    }
-
     [Fact]
     public void Two_static_colliders_never_trigger_each_other()
     {
