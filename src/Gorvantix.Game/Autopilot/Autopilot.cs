@@ -28,6 +28,11 @@ public sealed class Autopilot : IControlsDriver
     private const float ChargeRunUp = 6f, ChargeRunOn = 2.5f;
     private const double ChargeRunSeconds = 3;
 
+    /// <summary>How far round the autopilot looks for a traffic car to strike, metres; how near
+    /// (centre to centre) and how squarely in front of the animal it must stand for the headbutt
+    /// to meet it (the cosine of the largest angle off the animal's heading).</summary>
+    private const float StrikeSeekRadius = 40f, StrikeDistance = 4.5f, StrikeFacing = 0.95f;
+
     /// <summary>Real seconds a sentence stands still, fully shown, before the reader reads on.</summary>
     private const double ReadingSeconds = 1.2;
 
@@ -187,6 +192,15 @@ public sealed class Autopilot : IControlsDriver
                 return false;
             case PlanStep.ReadDialogue:
                 return ReadOn(controls, now);
+            case PlanStep.StrikeCar:
+                if (phase < 2)
+                {
+                    if (phase == 1 || CarInFront(controls)) Press(controls, "Attack", now);
+                    return false;
+                }
+                if (view.PiecesShown) return true;
+                if (now - phaseStarted > PressAgainAfter) phase = 0;
+                return false;
             case PlanStep.WaitForTask task:
                 return view.Task?.Contains(task.Text, StringComparison.OrdinalIgnoreCase) == true;
             case PlanStep.WaitForButton wait:
@@ -255,6 +269,25 @@ public sealed class Autopilot : IControlsDriver
         return false;
     }
 
+    /// <summary>Walks up to the nearest traffic car still driving its lanes (one stops for the animal
+    /// in its lane) until it stands close and squarely in front; true then, with the stick let go.
+    /// Stands still while no car is near.</summary>
+    private bool CarInFront(DrivenControls controls)
+    {
+        if (view.Animal is not { } animal || view.PlayerPosition is not { } at) return false;
+        if (view.NearestTrafficCar(at, StrikeSeekRadius) is not { } car) return false;
+        var toCar = car.Position - at;
+        toCar.Y = 0f;
+        var heading = animal.Transform.Forward;
+        heading.Y = 0f;
+        if (toCar.Length() <= StrikeDistance && heading != System.Numerics.Vector3.Zero
+            && System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(heading), System.Numerics.Vector3.Normalize(toCar)) >= StrikeFacing)
+            return true;
+        // Closer, or round to face it: the walk turns the animal the way it goes.
+        steering.Walk(controls, car.Position, 1f, sprint: false);
+        return false;
+    }
+
     /// <summary>A conversation as a player reads it: phase 0 waits for the box to open; then each
     /// sentence, once it has stood still for a moment (typed in and read), is read on with the box's
     /// continue button; done when the box has closed.</summary>
@@ -303,6 +336,9 @@ public sealed class Autopilot : IControlsDriver
         PlanStep.EnterCar => "the animal is still on foot",
         PlanStep.LeaveCar when phase < 2 => "the HUD shows no Car button to get out with",
         PlanStep.LeaveCar => "the animal is still in the car",
+        PlanStep.StrikeCar when phase < 2 => view.PlayerPosition is { } at && view.NearestTrafficCar(at, StrikeSeekRadius) is null
+            ? $"no traffic car came within {Seconds(StrikeSeekRadius)} m" : "no traffic car stood close in front of the animal",
+        PlanStep.StrikeCar => "the car did not break",
         PlanStep.ReadDialogue when phase == 0 => "no dialogue opened",
         PlanStep.ReadDialogue => $"the dialogue is still open at \"{view.DialogueText}\"",
         PlanStep.WaitForTask => view.Task is { } task ? $"the task says \"{task}\"" : "no task is shown",

@@ -91,6 +91,14 @@ public abstract record PlanStep(int Line, float Limit)
         public override string ToString() => OnKeys ? "leave car on keys" : "leave car";
     }
 
+    /// <summary>Headbutts a traffic car: walks up to the nearest car still in traffic (one that stops
+    /// for the animal in its lane, or waits at a junction), and presses Attack once it stands close
+    /// in front; done when the car breaks into pieces.</summary>
+    public sealed record StrikeCar(int Line, float Limit) : PlanStep(Line, Limit)
+    {
+        public override string ToString() => "strike car";
+    }
+
     /// <summary>Reads a conversation through: once the dialogue box is open, each sentence is read
     /// (it has stood still a moment) and the box's continue button pressed, until the box closes.</summary>
     public sealed record ReadDialogue(int Line, float Limit) : PlanStep(Line, Limit)

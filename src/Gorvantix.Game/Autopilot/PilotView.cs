@@ -2,6 +2,8 @@ using System.Numerics;
 using Gorvantix.Engine.Controls;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Kits.Cars;
+using Gorvantix.Engine.Kits.Shattering;
+using Gorvantix.Engine.Kits.Traffic;
 using Gorvantix.Engine.Physics;
 using Gorvantix.Engine.UI;
 using Gorvantix.Game.Content.City;
@@ -16,6 +18,7 @@ namespace Gorvantix.Game.Autopilot;
 internal sealed class PilotView
 {
     private CityGenerator? city;
+    private TrafficSystem? traffic;
     private readonly Dictionary<PlanTarget, Transform> places = [];
 
     public GameManager? Manager => GameManager.Instance;
@@ -80,6 +83,30 @@ internal sealed class PilotView
             if (shortcut.buttonName == buttonName) return true;
         return false;
     }
+
+    /// <summary>The traffic car nearest <paramref name="from"/> (horizontally, within
+    /// <paramref name="within"/> metres) that still drives its lanes, or null: a car thrown out of
+    /// traffic or put away does not count.</summary>
+    public Transform? NearestTrafficCar(Vector3 from, float within)
+    {
+        if (!SceneObject.Alive(traffic?.SceneObject)) traffic = SceneObject.FindFirst<TrafficSystem>();
+        if (traffic is null) return null;
+        Transform? nearest = null;
+        float best = within * within;
+        foreach (var car in traffic.Cars)
+        {
+            if (!car.ActiveInHierarchy || car.GetComponent<TrafficCarMover>() is not { Enabled: true }) continue;
+            var position = car.Transform.Position;
+            float dx = position.X - from.X, dz = position.Z - from.Z, squared = dx * dx + dz * dz;
+            if (squared > best) continue;
+            best = squared;
+            nearest = car.Transform;
+        }
+        return nearest;
+    }
+
+    /// <summary>Pieces of something smashed are flying (a car the animal struck, say).</summary>
+    public bool PiecesShown => SceneObject.FindFirst<ShatterFragment>() is not null;
 
     /// <summary>Where <paramref name="target"/> stands now, or null when it is not in the scene.</summary>
     public Vector3? Locate(PlanTarget target)

@@ -80,8 +80,9 @@ public static class PlanReader
             "enter" => EnterCar(line),
             "leave" => LeaveCar(line),
             "read" => ReadDialogue(line),
+            "strike" => StrikeCar(line),
             "wait" => Wait(line),
-            _ => throw line.Error($"unknown step \"{verb}\"; steps are walk, sprint, drive, charge, press, jump, enter car, leave car, read dialogue and wait"),
+            _ => throw line.Error($"unknown step \"{verb}\"; steps are walk, sprint, drive, charge, press, jump, enter car, leave car, read dialogue, strike car and wait"),
         };
         line.End();
         return step;
@@ -162,6 +163,12 @@ public static class PlanReader
     {
         line.Word("dialogue", "say \"read dialogue\"");
         return new PlanStep.ReadDialogue(line.Number, Limit(line));
+    }
+
+    private static PlanStep.StrikeCar StrikeCar(Line line)
+    {
+        line.Word("car", "say \"strike car\"");
+        return new PlanStep.StrikeCar(line.Number, Limit(line));
     }
 
     private static bool OnKeys(Line line)

@@ -6,7 +6,7 @@ using Gorvantix.Engine.Rendering;
 
 /// <summary>Gives the pieces of a smashed object their look: each piece is drawn flat-shaded, every
 /// face in the colour of the nearest point of the object's own model (the model of the body it
-/// broke from), so a car breaks into bits of paint, glass and trim.</summary>
+/// broke from), so a car breaks into bits of paint, glass and trim, seen from either side.</summary>
 public static class ShatterLook
 {
     private static bool registered;
@@ -34,7 +34,10 @@ public static class ShatterLook
         var vertices = new Vector3[count];
         var normals = new Vector3[count];
         var colors = new Color[count];
-        var indices = new ushort[count];
+        // Each face twice, the second turned round over the same corners: a piece is a bit of the
+        // model's shell, and as it tumbles the camera sees its inner side as often as its outer one
+        // (the renderer draws front faces only). The inner side keeps the outer side's light.
+        var indices = new ushort[2 * count];
         for (int i = 0; i < count; i += 3)
         {
             Vector3 a = corners[triangles[i]], b = corners[triangles[i + 1]], c = corners[triangles[i + 2]];
@@ -47,6 +50,7 @@ public static class ShatterLook
                 colors[i + k] = color;
                 indices[i + k] = (ushort)(i + k);
             }
+            (indices[count + i], indices[count + i + 1], indices[count + i + 2]) = ((ushort)i, (ushort)(i + 2), (ushort)(i + 1));
         }
         fragment.SceneObject.AddComponent<MeshRenderer>().mesh = new Mesh(fragment.SceneObject.Name, vertices, normals, indices, colors);
     }

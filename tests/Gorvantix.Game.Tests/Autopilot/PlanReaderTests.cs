@@ -14,7 +14,8 @@ public sealed class PlanReaderTests
     {
         var plan = AutopilotPlans.Load(name);
         Assert.NotEmpty(plan.Steps);
-        Assert.Equal(name == AutopilotPlans.FreeMode ? null : int.Parse(name["level".Length..].Split('-')[0]), plan.Level);
+        // "level2", "level2-caught" play level 2; the others ("free", "car-strike") free mode.
+        Assert.Equal(name.StartsWith("level", StringComparison.Ordinal) ? int.Parse(name["level".Length..].Split('-')[0]) : null, plan.Level);
     }
 
     [Fact]
@@ -93,6 +94,7 @@ public sealed class PlanReaderTests
     [InlineData("plan \"Tour\"\nfree mode\nwait for dog within 2 s", "cannot wait for \"dog\"")]
     [InlineData("plan \"Tour\"\nfree mode\nwait for task within 2 s", "the task's text goes in double quotes")]
     [InlineData("plan \"Tour\"\nfree mode\nwait 0 s", "the wait must be more than 0")]
+    [InlineData("plan \"Tour\"\nfree mode\nstrike bus within 9 s", "\"bus\" where \"car\" belongs")]
     [InlineData("plan \"Tour\"\nfree mode\ncharge spot Bin within 9 s", "\"within\" where \"until\" belongs")]
     [InlineData("plan \"Tour\"\nfree mode\nwalk to spot Bin until dawn within 9 s", "\"dawn\" where \"button\" belongs")]
     public void A_mistake_is_named_with_its_line(string text, string expected)

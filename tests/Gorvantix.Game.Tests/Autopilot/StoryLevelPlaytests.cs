@@ -16,6 +16,7 @@ public sealed class StoryLevelPlaytests : HeadlessTest
     [InlineData("level1", "level 1")]        // the throw watched to its end
     [InlineData("level1-skip", "level 1")]   // the throw skipped with the Skip button
     [InlineData("free", "free mode")]        // the tour: a sprint, a jump, a parked car driven and left
+    [InlineData("car-strike", "free mode")]  // up to a traffic car in its lane and the headbutt that smashes it
     public void The_autopilot_plays_the_plan_to_its_end(string plan, string run)
     {
         using var play = new AutopilotRun(Host, plan);

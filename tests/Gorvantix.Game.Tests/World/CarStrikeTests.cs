@@ -97,6 +97,31 @@ public sealed class CarStrikeTests : HeadlessTest
         else Assert.Equal(hit, Pieces.Length > 0);
     }
 
+    /// <summary>A piece is a bit of the car's shell: tumbling, it shows its inner side as often as
+    /// its outer one, and the renderer draws front faces only: each face is listed again, turned
+    /// round.</summary>
+    [Fact]
+    public void Every_face_of_a_piece_is_drawn_from_both_sides()
+    {
+        Car(2f);
+        Strike(sprint: false);
+        Host.Step();
+
+        Assert.NotEmpty(Pieces);
+        foreach (var piece in Pieces)
+        {
+            var mesh = piece.GetComponent<MeshRenderer>()!.mesh!;
+            int faces = mesh.Indices.Length / 6;
+            Assert.Equal(3 * faces, mesh.Vertices.Length);
+            for (int f = 0; f < faces; f++)
+            {
+                var front = mesh.Indices.AsSpan(3 * f, 3).ToArray();
+                var back = mesh.Indices.AsSpan(3 * (faces + f), 3).ToArray();
+                Assert.Equal([front[0], front[2], front[1]], back);
+            }
+        }
+    }
+
     [Fact]
     public void The_headbutt_leaves_the_car_in_traffic()
     {

@@ -150,7 +150,9 @@ public static class MeshShatter
             float best = -1f;
             for (int i = 0; i < centres.Length; i++)
             {
-                float d = seeds.Min(s => Vector3.DistanceSquared(s, centres[i]));
+                // A loop, not a query: a lambda here would be made anew for every triangle and seed.
+                float d = float.MaxValue;
+                foreach (var seed in seeds) d = MathF.Min(d, Vector3.DistanceSquared(seed, centres[i]));
                 if (d <= best) continue;
                 best = d;
                 farthest = i;
