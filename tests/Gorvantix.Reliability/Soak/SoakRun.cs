@@ -74,6 +74,10 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         {
             if (frame == settings.WarmUpFrames)
             {
+                // Steady play starts on an empty nursery: what the load left in it would otherwise
+                // decide whether a few bytes of play tip it over, and a collection in steady play
+                // then means play itself allocated a nursery's worth.
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
                 collectionsAtStart = Collections();
                 allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
                 pauseAtStart = GC.GetTotalPauseDuration();
