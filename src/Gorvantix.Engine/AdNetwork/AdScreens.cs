@@ -119,8 +119,8 @@ internal sealed class AdScreens(AdNetworkSystem system)
     {
         AdFormat.Rewarded => (UiTheme.Primary, Icons.Play, "Watch to earn a reward",
             "A stand-in for a rewarded video. Stay until the bar is full and the game gets its reward."),
-        AdFormat.AppOpen => (UiTheme.Success, Icons.Star, "Welcome back!",
-            "A stand-in for the ad shown when the game comes back to the front."),
+        AdFormat.AppOpen => (UiTheme.Success, Icons.Star, "Welcome!",
+            "A stand-in for the ad shown when the game opens or comes back to the front."),
         _ => (UiTheme.Secondary, Icons.Star, "Your game could be here",
             "A stand-in for an ad shown between two moments of play. Nothing is bought or tracked."),
     };
