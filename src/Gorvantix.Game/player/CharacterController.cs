@@ -344,7 +344,8 @@ public sealed class CharacterController : Behaviour, IAnimatorMoveListener, ICol
     private void UpdateAnimator(Vector3 local)
     {
         var animator = m_Animator;
-        if (animator is null) return;
+        // A cut-scene takes the controller away while its timeline poses the model: nothing to feed.
+        if (animator?.controller is null) return;
         float dt = Time.DeltaTime;
         m_Jumping = animator.GetBool(Parameters.Jumping);
         Interacting = animator.GetBool(Parameters.Interacting);

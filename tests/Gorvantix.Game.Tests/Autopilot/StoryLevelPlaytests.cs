@@ -22,6 +22,8 @@ public sealed class StoryLevelPlaytests : HeadlessTest
         using var play = new AutopilotRun(Host, plan);
         var outcome = play.PlayToTheEnd(600);
         Assert.StartsWith($"{run}: complete in", outcome.Line);
+        // The throw hands the animal to a timeline: nothing in play may complain meanwhile.
+        if (run == "level 1") Assert.DoesNotContain(play.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     /// <summary>Level 0's task shows a second after the scene loads; its first marker is about
