@@ -2,7 +2,7 @@ using System.Collections;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.UI;
 
-/// <summary>One specification bar of an animal (speed, strength, jump): its fill shows the value.</summary>
+/// <summary>One stat bar of an animal (speed, strength, jump): its fill shows the value.</summary>
 public sealed class Spacification
 {
     public string Name = "";
@@ -15,7 +15,7 @@ public sealed class Spacification
     public float ImagefillValue;
 }
 
-/// <summary>An animal's specification bars, filled when its model is shown.</summary>
+/// <summary>An animal's stat bars, filled when its model is shown.</summary>
 public sealed class Item : Behaviour
 {
     public Spacification[] ref_Sepcs = [];

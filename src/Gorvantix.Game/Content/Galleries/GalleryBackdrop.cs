@@ -2,6 +2,7 @@ using System.Numerics;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Engine.UI;
+using Gorvantix.Game.Content.Menus;
 
 namespace Gorvantix.Game.Content.Galleries;
 
@@ -19,12 +20,12 @@ internal static class GalleryBackdrop
         camera.Transform.Position = new Vector3(0f, 3f, -9f);
         camera.Transform.EulerAngles = new Vector3(8f, 0f, 0f);
         camera.AddComponent<Camera>();
-        UiGallery.Shape("Lawn", PrimitiveShape.Cube, new Vector3(0f, -0.5f, 20f), new Vector3(90f, 1f, 70f), Color.FromBytes(0x7C, 0xC5, 0x5A));
+        MenuKit.Shape("Lawn", PrimitiveShape.Cube, new Vector3(0f, -0.5f, 20f), new Vector3(90f, 1f, 70f), Color.FromBytes(0x7C, 0xC5, 0x5A));
         for (int i = 0; i < 5; i++)
         {
             float x = -16f + i * 8f, z = 14f + (i % 2) * 6f;
-            UiGallery.Shape($"Tree {i} trunk", PrimitiveShape.Cylinder, new Vector3(x, 1f, z), new Vector3(0.5f, 2f, 0.5f), Color.FromBytes(0x8A, 0x5A, 0x36));
-            UiGallery.Shape($"Tree {i} top", PrimitiveShape.Sphere, new Vector3(x, 3f, z), new Vector3(2.8f), Color.FromBytes(0x3F, 0x9E, 0x4E));
+            MenuKit.Shape($"Tree {i} trunk", PrimitiveShape.Cylinder, new Vector3(x, 1f, z), new Vector3(0.5f, 2f, 0.5f), Color.FromBytes(0x8A, 0x5A, 0x36));
+            MenuKit.Shape($"Tree {i} top", PrimitiveShape.Sphere, new Vector3(x, 3f, z), new Vector3(2.8f), Color.FromBytes(0x3F, 0x9E, 0x4E));
         }
     }
 

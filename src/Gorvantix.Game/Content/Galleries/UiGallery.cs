@@ -6,6 +6,7 @@ using Gorvantix.Engine.Kits;
 using Gorvantix.Engine.Rendering;
 using Gorvantix.Engine.Tweening;
 using Gorvantix.Engine.UI;
+using Gorvantix.Game.Content.Menus;
 
 namespace Gorvantix.Game.Content.Galleries;
 
@@ -50,19 +51,19 @@ public static class UiGallery
         camera.AddComponent<AudioListener>();
         demo.viewCamera = camera.Transform;
 
-        Shape("Ground", PrimitiveShape.Cube, new Vector3(0f, -0.5f, 5f), new Vector3(60f, 1f, 60f), Color.FromBytes(0x7C, 0xC5, 0x5A));
-        Shape("Path", PrimitiveShape.Cube, new Vector3(0f, 0.01f, 5f), new Vector3(3.5f, 0.02f, 60f), Color.FromBytes(0xE8, 0xD3, 0xA2));
+        MenuKit.Shape("Ground", PrimitiveShape.Cube, new Vector3(0f, -0.5f, 5f), new Vector3(60f, 1f, 60f), Color.FromBytes(0x7C, 0xC5, 0x5A));
+        MenuKit.Shape("Path", PrimitiveShape.Cube, new Vector3(0f, 0.01f, 5f), new Vector3(3.5f, 0.02f, 60f), Color.FromBytes(0xE8, 0xD3, 0xA2));
         for (int i = 0; i < 6; i++)
         {
             float z = -6f + i * 7f;
-            Shape($"Tree {i} trunk", PrimitiveShape.Cylinder, new Vector3(-7f, 1f, z), new Vector3(0.5f, 2f, 0.5f), Color.FromBytes(0x8A, 0x5A, 0x36));
-            Shape($"Tree {i} top", PrimitiveShape.Sphere, new Vector3(-7f, 3f, z), new Vector3(2.6f), Color.FromBytes(0x3F, 0x9E, 0x4E));
+            MenuKit.Shape($"Tree {i} trunk", PrimitiveShape.Cylinder, new Vector3(-7f, 1f, z), new Vector3(0.5f, 2f, 0.5f), Color.FromBytes(0x8A, 0x5A, 0x36));
+            MenuKit.Shape($"Tree {i} top", PrimitiveShape.Sphere, new Vector3(-7f, 3f, z), new Vector3(2.6f), Color.FromBytes(0x3F, 0x9E, 0x4E));
         }
-        Shape("Shed", PrimitiveShape.Cube, new Vector3(9f, 1.5f, 18f), new Vector3(5f, 3f, 4f), Color.FromBytes(0xF6, 0xC9, 0x8B));
-        Shape("Shed roof", PrimitiveShape.Cone, new Vector3(9f, 3.9f, 18f), new Vector3(6.5f, 1.8f, 5.5f), Color.FromBytes(0xD9, 0x55, 0x4A));
+        MenuKit.Shape("Shed", PrimitiveShape.Cube, new Vector3(9f, 1.5f, 18f), new Vector3(5f, 3f, 4f), Color.FromBytes(0xF6, 0xC9, 0x8B));
+        MenuKit.Shape("Shed roof", PrimitiveShape.Cone, new Vector3(9f, 3.9f, 18f), new Vector3(6.5f, 1.8f, 5.5f), Color.FromBytes(0xD9, 0x55, 0x4A));
 
-        var player = Shape("Player", PrimitiveShape.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), UiTheme.Primary);
-        Shape("Player nose", PrimitiveShape.Sphere, new Vector3(0f, 1.1f, 0.45f), new Vector3(0.35f), Color.White).Transform.SetParent(player.Transform);
+        var player = MenuKit.Shape("Player", PrimitiveShape.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), UiTheme.Primary);
+        MenuKit.Shape("Player nose", PrimitiveShape.Sphere, new Vector3(0f, 1.1f, 0.45f), new Vector3(0.35f), Color.White).Transform.SetParent(player.Transform);
         demo.player = player.Transform;
 
         Flag("Flag ahead", new Vector3(12f, 0f, 9f), UiTheme.Accent);
@@ -77,24 +78,12 @@ public static class UiGallery
 
     private static void Flag(string name, Vector3 at, Color color)
     {
-        var pole = Shape(name, PrimitiveShape.Cylinder, at + new Vector3(0f, 1.5f, 0f), new Vector3(0.15f, 3f, 0.15f), Color.White);
-        Shape(name + " cloth", PrimitiveShape.Cube, at + new Vector3(0.55f, 2.6f, 0f), new Vector3(1f, 0.65f, 0.06f), color);
+        var pole = MenuKit.Shape(name, PrimitiveShape.Cylinder, at + new Vector3(0f, 1.5f, 0f), new Vector3(0.15f, 3f, 0.15f), Color.White);
+        MenuKit.Shape(name + " cloth", PrimitiveShape.Cube, at + new Vector3(0.55f, 2.6f, 0f), new Vector3(1f, 0.65f, 0.06f), color);
         var target = pole.AddComponent<NavigationTarget>();
         target.color = color;
         target.icon = Icons.Star;
         target.heightOffset = 1.9f;
-    }
-
-    /// <summary>A coloured primitive at <paramref name="position"/>, scaled.</summary>
-    internal static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.shape = shape;
-        renderer.color = color;
-        return o;
     }
 
     // ----- the canvas -----

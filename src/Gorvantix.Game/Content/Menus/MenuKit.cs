@@ -92,6 +92,7 @@ internal static class MenuKit
         foreach (var animator in animal.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)) animator.Enabled = false;
     }
 
+    /// <summary>A coloured primitive at <paramref name="position"/>, scaled.</summary>
     public static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
     {
         var o = new SceneObject(name);

@@ -190,23 +190,13 @@ public static partial class MenuScenes
         card.SceneObject.GetComponent<TweenAnimation>()!.id = "Mode_Sel";
         MenuKit.CloseButton(card, modal);
 
-        var story = MenuKit.Card(card, "Story card", new Vector2(320f, 260f), new Vector2(40f, 110f), MenuKit.TopLeft, UiTheme.PanelShade);
-        story.shadowBlur = 0f;
-        MenuKit.Title(story.Transform, "Story", 30f, new Vector2(0f, 18f), 280f);
-        var storyText = UiBuilder.Label(story.Transform, "About", "Six missions across town, from the farm to the rooftops.", 18f, UiTheme.InkSoft, TextAlignment.Top);
-        storyText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(270f, 60f), new Vector2(0f, 66f), new Vector2(0.5f, 0f));
-        var storyButton = MenuKit.Button(story.Transform, "Story mode", "Missions", UiTheme.Primary, new Vector2(260f, 70f), new Vector2(0f, -22f), Icons.Star, 28f, new Vector2(0.5f, 1f));
-        storyButton.Rect.pivot = new Vector2(0.5f, 1f);
+        var storyButton = ModeCard(card, "Story card", "Story", 40f, "Six missions across town, from the farm to the rooftops.",
+            "Story mode", "Missions", UiTheme.Primary, Icons.Star);
         storyButton.onClick.AddListener(manager.Story_Mode);
         storyButton.focusFirst = true;
 
-        var free = MenuKit.Card(card, "Free card", new Vector2(320f, 260f), new Vector2(400f, 110f), MenuKit.TopLeft, UiTheme.PanelShade);
-        free.shadowBlur = 0f;
-        MenuKit.Title(free.Transform, "Free roam", 30f, new Vector2(0f, 18f), 280f);
-        var freeText = UiBuilder.Label(free.Transform, "About", "Pick an animal and run wild. Opens after five missions.", 18f, UiTheme.InkSoft, TextAlignment.Top);
-        freeText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(270f, 60f), new Vector2(0f, 66f), new Vector2(0.5f, 0f));
-        var freeButton = MenuKit.Button(free.Transform, "Free mode", "Free roam", UiTheme.Secondary, new Vector2(260f, 70f), new Vector2(0f, -22f), Icons.Sprint, 28f, new Vector2(0.5f, 1f));
-        freeButton.Rect.pivot = new Vector2(0.5f, 1f);
+        var freeButton = ModeCard(card, "Free card", "Free roam", 400f, "Pick an animal and run wild. Opens after five missions.",
+            "Free mode", "Free roam", UiTheme.Secondary, Icons.Sprint);
         freeButton.onClick.AddListener(manager.Free_Mode);
         freeButton.interactable = false;
         // The lock overlay is the button's first child: put it first, over the label.
@@ -221,6 +211,20 @@ public static partial class MenuScenes
         UiBuilder.Icon(badge.Transform, "Icon", Icons.Lock, Color.White, 22f).Rect.Place(new Vector2(0.5f), new Vector2(22f), Vector2.Zero);
         locked.Transform.SetSiblingIndex(0);
         manager.Free_Mode_Btn = freeButton;
+    }
+
+    /// <summary>One of the mode panel's two cards, <paramref name="x"/> from the panel's left: its
+    /// title, a line about the mode and the button that picks it.</summary>
+    private static Button ModeCard(Transform panel, string name, string title, float x, string about, string buttonName, string buttonLabel, Color colour, Sprite icon)
+    {
+        var card = MenuKit.Card(panel, name, new Vector2(320f, 260f), new Vector2(x, 110f), MenuKit.TopLeft, UiTheme.PanelShade);
+        card.shadowBlur = 0f;
+        MenuKit.Title(card.Transform, title, 30f, new Vector2(0f, 18f), 280f);
+        var text = UiBuilder.Label(card.Transform, "About", about, 18f, UiTheme.InkSoft, TextAlignment.Top);
+        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(270f, 60f), new Vector2(0f, 66f), new Vector2(0.5f, 0f));
+        var button = MenuKit.Button(card.Transform, buttonName, buttonLabel, colour, new Vector2(260f, 70f), new Vector2(0f, -22f), icon, 28f, new Vector2(0.5f, 1f));
+        button.Rect.pivot = new Vector2(0.5f, 1f);
+        return button;
     }
 
     private static void BuildRewardPanel(Transform overlay, MainMenu_Manager manager, UIHANDLER handler)
