@@ -7,10 +7,13 @@ namespace Gorvantix.Engine.Animation;
 public sealed partial class Animator
 {
     /// <summary>The calls bound to each event of one clip: every behaviour of the animator's scene
-    /// object that has the event's operation.</summary>
+    /// object that has the event's operation. An event nobody receives is reported the first time
+    /// it fires, not at binding: a character sharing a controller with the player (a follower
+    /// animal) never plays the player's attack, so its unreceived attack events are no fault.</summary>
     private sealed class EventReceivers((Behaviour Target, Action Call)[][] perEvent)
     {
         public readonly (Behaviour Target, Action Call)[][] PerEvent = perEvent;
+        public readonly bool[] Reported = new bool[perEvent.Length];
     }
 
     private bool bonesDirty = true;
@@ -128,8 +131,6 @@ public sealed partial class Animator
             var calls = new List<(Behaviour, Action)>();
             foreach (var b in behaviours)
                 if (Bind(b, events[e]) is { } call) calls.Add((b, call));
-            if (calls.Count == 0)
-                Log.Warning($"Animation event {events[e].Function} of clip {clip.Name} has no receiver on {SceneObject.Name}", this);
             perEvent[e] = [.. calls];
         }
         return new EventReceivers(perEvent);
@@ -252,7 +253,7 @@ public sealed partial class Animator
         }
     }
 
-    private static void FireClip(AnimationClip clip, EventReceivers r, double from, double to, bool inclusive)
+    private void FireClip(AnimationClip clip, EventReceivers r, double from, double to, bool inclusive)
     {
         double length = clip.Length;
         if (!clip.Loop)
@@ -270,7 +271,7 @@ public sealed partial class Animator
         }
     }
 
-    private static void Fire(AnimationClip clip, EventReceivers r, double lo, double hi, bool inclusive)
+    private void Fire(AnimationClip clip, EventReceivers r, double lo, double hi, bool inclusive)
     {
         var events = clip.EventArray;
         for (int i = 0; i < events.Length; i++)
@@ -278,6 +279,11 @@ public sealed partial class Animator
             double t = events[i].Time;
             if (t > hi) break;
             if (inclusive ? t < lo : t <= lo) continue;
+            if (r.PerEvent[i].Length == 0 && !r.Reported[i])
+            {
+                r.Reported[i] = true;
+                Log.Warning($"Animation event {events[i].Function} of clip {clip.Name} has no receiver on {SceneObject.Name}", this);
+            }
             foreach (var (target, call) in r.PerEvent[i])
             {
                 if (!target.IsAlive) continue;

@@ -64,12 +64,13 @@ public sealed class EventTests : HeadlessTest
     }
 
     [Fact]
-    public void Events_of_a_state_that_is_left_mid_play_stop_and_an_event_without_receiver_is_reported_once()
+    public void Events_of_a_state_that_is_left_mid_play_stop_and_an_event_without_receiver_is_reported_once_when_it_fires()
     {
         using var capture = new LogCapture();
         var c = new AnimatorController("Leave");
         c.AddState("Bark", new ClipBuilder("Bark", 1f, loop: true).Rotation("Arm", 0f, Vector3.Zero).Event(0.5f, "Bark").Event(0.6f, "Growl").Build());
         c.AddState("Sit", Rig.ArmAt("Sit", 10f));
+        c.AddState("Never played", new ClipBuilder("Howl", 1f, loop: true).Rotation("Arm", 0f, Vector3.Zero).Event(0.1f, "Howl").Build());
         var rig = new Rig(c);
         var receiver = rig.Root.AddComponent<Receiver>();
         Host.RunFor(1.75);
@@ -78,5 +79,6 @@ public sealed class EventTests : HeadlessTest
 
         Assert.Equal(2, receiver.Calls.Count);
         Assert.Single(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Growl", StringComparison.Ordinal));
+        Assert.DoesNotContain(capture.Lines, l => l.Message.Contains("Howl", StringComparison.Ordinal));
     }
 }

@@ -29,6 +29,9 @@ public sealed class LevelAutopilotPlaytests : HeadlessTest
         Assert.True(SceneObject.FindFirst<TruckCrossing>()!.HasHit);
         Assert.False(SceneObject.FindFirst<DogChaseHandling>(includeInactive: true)!.DogAlive);
         Assert.False(Hud.MissionFailedPanel!.ActiveSelf);
+        // The follower sheep shares the player animal's controller: its attack clips, which it
+        // never plays, must not complain of events nobody receives.
+        Assert.DoesNotContain(play.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
