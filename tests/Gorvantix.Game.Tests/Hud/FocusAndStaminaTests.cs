@@ -147,7 +147,7 @@ public sealed class TaskAndHintTests : HudTest
     [InlineData(1, 0, true)]    // free mode just chosen in the menu
     [InlineData(1, 1, false)]   // free mode again after a restart
     [InlineData(0, 0, false)]   // a story level
-    public void The_free_mode_hint_shows_half_a_second_in_once_each_time_free_mode_is_chosen(int mode, int tutorial, bool shown)
+    public void The_free_mode_hint_shows_half_a_second_in_once_each_time_free_mode_is_chosen_and_Action_closes_it(int mode, int tutorial, bool shown)
     {
         PreferenceStore.SetInt("Mode", mode);
         PreferenceStore.SetInt("ISTUTORIAL", tutorial);
@@ -157,6 +157,14 @@ public sealed class TaskAndHintTests : HudTest
         Host.RunFor(0.2);
         Assert.Equal(shown, Hud.Tutorail_Panel.ActiveSelf);
         Assert.Equal(mode == 1 ? 1 : tutorial, PreferenceStore.GetInt("ISTUTORIAL"));
+        if (shown)
+        {
+            Host.Input.Press(Key.G);   // "Let's go" answers Action, as every prompt does
+            Host.Step();
+            Host.Input.Release(Key.G);
+            Host.Step();
+            Assert.False(Hud.Tutorail_Panel.ActiveSelf);
+        }
 
         LoadLevel();   // the same level again: the hint stays away
         Host.RunFor(1.0);
