@@ -118,4 +118,15 @@ public sealed class AutopilotAppTests
         int first = Enumerable.Range(0, Frames).FirstOrDefault(i => lines[0][i] != lines[1][i], -1);
         Assert.True(first < 0, first < 0 ? "" : $"the runs part at line {first + 1}:\n  {lines[0][first]}\n  {lines[1][first]}");
     }
+
+    [Fact]
+    public void A_trace_that_cannot_be_written_leaves_the_run_untraced_and_says_so()
+    {
+        using var folder = new TempFolder();
+        var trace = Path.Combine(folder.Path, "no-such-folder", "run.trace");
+        var result = AppProcess.Run(folder.Path, ["--scene", "Sandbox", "--headless", "--frames", "5"], ("GORVANTIX_TRACE", trace));
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.Contains($"GORVANTIX_TRACE names {trace}, which cannot be written", result.Output + result.Errors);
+        Assert.False(File.Exists(trace));
+    }
 }

@@ -31,12 +31,21 @@ public sealed class RunTrace : IDisposable
         this.listBodies = listBodies;
     }
 
-    /// <summary>The trace the environment asks for, or null.</summary>
+    /// <summary>The trace the environment asks for, or null (also when its file cannot be
+    /// written: the run goes on untraced and the log says why).</summary>
     public static RunTrace? FromEnvironment()
     {
         if (Environment.GetEnvironmentVariable(FileVariable) is not { Length: > 0 } path) return null;
-        var file = new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16);
-        return new RunTrace(file, Environment.GetEnvironmentVariable(BodiesVariable) == "1");
+        try
+        {
+            var file = new StreamWriter(path, append: false, new UTF8Encoding(false), 1 << 16);
+            return new RunTrace(file, Environment.GetEnvironmentVariable(BodiesVariable) == "1");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"{FileVariable} names {path}, which cannot be written ({e.Message}): the run is not traced");
+            return null;
+        }
     }
 
     /// <summary>Writes the line of the frame that has just ended.</summary>
