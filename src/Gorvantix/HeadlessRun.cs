@@ -1,6 +1,7 @@
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.Hosting;
 using Gorvantix.Engine.Platform;
+using Gorvantix.Game.Autopilot;
 
 namespace Gorvantix;
 
@@ -14,6 +15,7 @@ internal static class HeadlessRun
         var session = new GameSession(options, host.Loop, run);
         StartupLog.Write(logFile, options, session.SceneName, 0, 0, []);
         Action step = () => host.Step();
+        using var trace = RunTrace.FromEnvironment();
         while (!session.Finished)
         {
             if (run?.Replay is { } replay)
@@ -23,6 +25,7 @@ internal static class HeadlessRun
                 Application.SetFocused(replay.NextWindowFocused);
             }
             session.EndFrame(new FrameParts(session.Simulate(step)));
+            trace?.AfterFrame(run?.Pilot);
         }
         session.PrintBenchmark("headless", 0, 0, 0);
         string? line = null;

@@ -87,4 +87,46 @@ public sealed class AutopilotAppTests
         Assert.Contains($"--record cannot write {file}", result.Errors);
         Assert.DoesNotContain("   at ", result.Errors);
     }
+
+    /// <summary>Two processes run level 0 by its plan side by side, each writing its trace, up to
+    /// the first crate stack: the stacks are built when the farmer's talk ends, and every body,
+    /// every random draw and the autopilot's step must come out the same, frame by frame. Two
+    /// processes, not one: what the runtime seeds per process (string hash codes) and what the
+    /// thread pool's timing decides only differ between processes.</summary>
+    [Fact]
+    public void Two_processes_run_a_level_alike_frame_by_frame()
+    {
+        using var folder = new TempFolder();
+        const int Frames = 4000;   // 66.7 s of game time: the talk is over at about 66 s
+        var runs = new[] { "a", "b" }.Select(name =>
+        {
+            var trace = Path.Combine(folder.Path, name + ".trace");
+            var running = AppProcess.Start(Path.Combine(folder.Path, name), ["--level", "0", "--autopilot", "--headless", "--frames", $"{Frames}"],
+                ("GORVANTIX_TRACE", trace));
+            return (running, trace);
+        }).ToArray();
+        var lines = runs.Select(run =>
+        {
+            var result = run.running.Finish();
+            Assert.True(result.Errors.Length == 0, result.Errors);
+            return File.ReadAllLines(run.trace);
+        }).ToArray();
+
+        Assert.Equal(Frames, lines[0].Length);
+        // Still charging the first stack (step 11) or past it: the stacks have been built.
+        Assert.Matches(@" step (1[1-9]|[2-9]\d) phase \d+$", lines[0][^1]);
+        int first = Enumerable.Range(0, Frames).FirstOrDefault(i => lines[0][i] != lines[1][i], -1);
+        Assert.True(first < 0, first < 0 ? "" : $"the runs part at line {first + 1}:\n  {lines[0][first]}\n  {lines[1][first]}");
+    }
+
+    [Fact]
+    public void A_trace_that_cannot_be_written_leaves_the_run_untraced_and_says_so()
+    {
+        using var folder = new TempFolder();
+        var trace = Path.Combine(folder.Path, "no-such-folder", "run.trace");
+        var result = AppProcess.Run(folder.Path, ["--scene", "Sandbox", "--headless", "--frames", "5"], ("GORVANTIX_TRACE", trace));
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.Contains($"GORVANTIX_TRACE names {trace}, which cannot be written", result.Output + result.Errors);
+        Assert.False(File.Exists(trace));
+    }
 }

@@ -12,7 +12,9 @@ namespace Gorvantix.Engine.AdNetwork;
 /// </summary>
 /// <remarks>
 /// Threads: the start-up's completion is delivered on a pool thread, as a phone's SDK does; code
-/// that must touch the game from it posts to <see cref="RunOnMainThread"/>. Every other event
+/// that must touch the game from it posts to <see cref="RunOnMainThread"/>, and what it posts runs
+/// at the start of the frame after the start-up, whenever the pool thread gets to it (the frame
+/// waits for the handler), so two runs of the same game see the ads arrive on the same frame. Every other event
 /// (load results, opened, closed, reward, app state) arrives on the main thread, at the start of a
 /// frame or from the player's click on an ad. The network never throws into the game: a failing
 /// handler is logged and the network goes on.
@@ -69,6 +71,7 @@ internal sealed class AdNetworkSystem : IFrameInputSystem, IDisposable
     private Random? outcomes;
     private Action<InitializationStatus>? pendingStart;
     private double startDue;
+    private ManualResetEventSlim? startHandled;
     private bool disposed;
 
     public static AdNetworkSystem Current => GameLoop.Current.GetOrAddSystem(() => new AdNetworkSystem());
@@ -139,8 +142,13 @@ internal sealed class AdNetworkSystem : IFrameInputSystem, IDisposable
         Screens.Dismiss();
     }
 
+    /// <summary>How long, in real seconds, the frame after the start-up waits for the start-up's
+    /// handler to return: it logs and posts, so it takes microseconds, unless it hangs.</summary>
+    private const double StartHandlerWaitSeconds = 5;
+
     public void AfterInput()
     {
+        AwaitStartHandler();
         while (AdNetwork.TryTakeMainThreadAction(out var action)) Guard(action, "A queued ad-network action");
         if (pendingStart is not null && Time.UnscaledNow + 1e-6 >= startDue) CompleteStart();
         RunDue();
@@ -160,12 +168,26 @@ internal sealed class AdNetworkSystem : IFrameInputSystem, IDisposable
         pendingStart = null;
         Initialised = true;
         // Delivered off the main thread, as a phone's SDK does: the receiver re-posts what it does.
+        var handled = startHandled = new ManualResetEventSlim();
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
-            var (callback, status) = state;
+            var (callback, status, handled) = state;
             try { callback(status); }
             catch (Exception e) { Log.Error($"The ad network's start-up handler failed: {e}"); }
-        }, (complete, new InitializationStatus(true)), preferLocal: false);
+            finally { handled.Set(); }
+        }, (complete, new InitializationStatus(true), handled), preferLocal: false);
+    }
+
+    /// <summary>The frame after the start-up waits for its handler before it runs what was posted:
+    /// left to the pool thread's timing, the posted loads would begin one frame or another, and so
+    /// would everything the ads then show.</summary>
+    private void AwaitStartHandler()
+    {
+        if (startHandled is not { } handled) return;
+        startHandled = null;
+        // Not disposed: a handler that hangs still sets it when it returns.
+        if (!handled.Wait(TimeSpan.FromSeconds(StartHandlerWaitSeconds)))
+            Log.Warning($"The ad network's start-up handler has not returned after {StartHandlerWaitSeconds} s: what it posts runs when it does");
     }
 
     private void RunDue()
@@ -207,5 +229,6 @@ internal sealed class AdNetworkSystem : IFrameInputSystem, IDisposable
         AdNetwork.DropMainThreadActions();
         scheduled.Clear();
         pendingStart = null;
+        startHandled = null;
     }
 }

@@ -6,18 +6,39 @@ public static class GameRandom
 {
     private static Random random = new();
 
-    public static void Seed(int seed) => random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        random = new Random(seed);
+        Draws = 0;
+    }
+
+    /// <summary>How many numbers have been drawn since the last <see cref="Seed"/>: a run's trace
+    /// shows with it where two runs' random choices part.</summary>
+    public static long Draws { get; private set; }
 
     /// <summary>Uniform in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
+        Draws++;
         // NextDouble is in [0, 1); scale by the next float above 1 so max itself can come out.
         double t = Math.Min(random.NextDouble() * (1.0 + 1e-7), 1.0);
         return (float)(min + (max - min) * t);
     }
 
     /// <summary>Uniform integer in [min, max).</summary>
-    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        Draws++;
+        return random.Next(min, max);
+    }
 
-    public static float Value => (float)random.NextDouble();
+    public static float Value
+    {
+        get
+        {
+            Draws++;
+            return (float)random.NextDouble();
+        }
+    }
 }

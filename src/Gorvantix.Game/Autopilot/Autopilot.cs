@@ -61,6 +61,10 @@ public sealed class Autopilot : IControlsDriver
 
     public PlanStep? CurrentStep => index < Plan.Steps.Count ? Plan.Steps[index] : null;
 
+    /// <summary>Where the step stands (a charge backing off 0 or running 1, a press holding 0 or
+    /// letting go 1, ...), for a run's trace.</summary>
+    public int Phase => phase;
+
     /// <summary>Null while the run goes on.</summary>
     public AutopilotOutcome? Outcome { get; private set; }
 

@@ -54,6 +54,26 @@ public sealed class AdNetworkTests : HeadlessTest
     }
 
     [Fact]
+    public void Work_the_start_up_handler_posts_runs_on_the_frame_after_start_up_however_late_its_thread_is()
+    {
+        int postedDuringFrame = -1;
+        AdNetwork.Initialize(_ =>
+        {
+            // A pool thread that gets to the handler late, as on a loaded machine: headless
+            // frames take microseconds, so without waiting they would run on without the work.
+            using (var late = new ManualResetEventSlim()) late.Wait(TimeSpan.FromMilliseconds(150));
+            AdNetwork.RunOnMainThread(() => postedDuringFrame = Time.FrameCount);
+        });
+
+        Assert.True(Host.RunUntil(() => AdNetwork.IsInitialised, 1));
+        int startedBy = Time.FrameCount;
+        Host.Step();
+
+        // Time.FrameCount counts completed frames: the frame after the start-up's reads startedBy.
+        Assert.Equal(startedBy, postedDuringFrame);
+    }
+
+    [Fact]
     public void Switched_off_the_network_never_starts_and_every_load_fails()
     {
         AdNetwork.Settings.Enabled = false;

@@ -11,7 +11,9 @@ public sealed class CrateStack : Behaviour
 {
     protected override void Awake()
     {
-        var random = new Random(SceneObject.Name.GetHashCode(StringComparison.Ordinal));
+        // Each stack leans its own way, and the same way in every run: a replay or a second run of
+        // the autopilot meets the same crates.
+        var random = new Random(StableHash.Seed(SceneObject.Name));
         float Tilt(float degrees) => (float)(random.NextDouble() * 2 - 1) * degrees;
         // Each crate's collider and body wake together, as one loose prop.
         using var batch = GameLoop.Current.BeginCreationBatch();
