@@ -186,14 +186,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f) : ToVector(sun.color) * sun.intensity;
         var fogColor = ToVector(lighting?.fogColor ?? Core.Color.White);
         float fogDensity = lighting?.fogDensity ?? 0f;
-        foreach (var program in lit) SetLitUniforms(program, lightDirection, lightColor, lighting, fogColor, fogDensity);
-        SetLitUniforms(rigged, lightDirection, lightColor, lighting, fogColor, fogDensity);
-        Rlgl.EnableShader(stream.Id);
-        Set(stream.ViewProjection, frame.ViewProjection);
-        Set(stream.CameraPosition, frame.CameraPosition);
-        Set(stream.CameraForward, frame.CameraForward);
-        Set(stream.FogColor, fogColor);
-        Set(stream.FogDensity, fogDensity);
+        foreach (var program in lit) SetViewUniforms(program, lightDirection, lightColor, lighting, fogColor, fogDensity);
+        SetViewUniforms(rigged, lightDirection, lightColor, lighting, fogColor, fogDensity);
+        SetViewUniforms(stream, lightDirection, lightColor, lighting, fogColor, fogDensity);
         Rlgl.EnableShader(sky.Id);
         Matrix4x4.Invert(frame.ViewProjection, out var inverse);
         Set(sky.InverseViewProjection, inverse);
@@ -205,7 +200,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Set(sky.SunGlow, lighting?.sunGlow ?? 1f);
     }
 
-    private void SetLitUniforms(ShaderProgram program, Vector3 lightDirection, Vector3 lightColor, SceneLighting? lighting, Vector3 fogColor, float fogDensity)
+    /// <summary>This frame's view, light and fog in <paramref name="program"/>; the uniforms it
+    /// does not have (the unlit stream program's light) are skipped.</summary>
+    private void SetViewUniforms(ShaderProgram program, Vector3 lightDirection, Vector3 lightColor, SceneLighting? lighting, Vector3 fogColor, float fogDensity)
     {
         Rlgl.EnableShader(program.Id);
         Set(program.ViewProjection, frame.ViewProjection);
