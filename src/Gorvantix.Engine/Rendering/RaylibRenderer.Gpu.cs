@@ -166,7 +166,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (gpuTextures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version) return gpu.Id;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-        bool mipmaps = texture.filter == TextureFilter.Trilinear;
+        bool mipmaps = texture.filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
         uint id;
         fixed (byte* p = texture.RawPixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         if (mipmaps)
@@ -182,6 +182,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             TextureFilter.Point => Rlgl.TEXTURE_FILTER_NEAREST,
             TextureFilter.Bilinear => Rlgl.TEXTURE_FILTER_LINEAR,
+            TextureFilter.Mipmapped => Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST,
             _ => Rlgl.TEXTURE_FILTER_MIP_LINEAR,
         });
         gpuTextures[texture] = (id, texture.Version);
