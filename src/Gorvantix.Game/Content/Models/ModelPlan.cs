@@ -81,9 +81,11 @@ internal sealed class ModelPlan
         if (rootMesh is not null) parts.Add((Root, 0f, float.PositiveInfinity));
         for (int i = 0; i < bones.Count; i++)
             if (meshes![i] is not null) parts.Add((i, bones[i].MinDrawDistance, bones[i].DrawDistance));
-        if (parts.Count > RigMesh.MaxParts) return;   // drawn part by part
+        Mesh Of(int bone) => bone == Root ? rootMesh! : meshes![bone]!;
+        // Too many parts for the shader's array, or vertices for 16-bit indices: drawn part by part.
+        if (parts.Count is 0 or > RigMesh.MaxParts || parts.Sum(p => Of(p.Bone).Vertices.Length) > ushort.MaxValue) return;
         rigBones = [.. parts.OrderBy(p => p.Min).ThenBy(p => p.Max).Select(p => p.Bone)];
-        rig = new RigMesh($"{Name} rig", [.. rigBones.Select(b => b == Root ? rootMesh! : meshes![b]!)]);
+        rig = new RigMesh($"{Name} rig", [.. rigBones.Select(Of)]);
     }
 
     /// <summary>Creates the model: a root object named after the plan (under <paramref name="parent"/>
