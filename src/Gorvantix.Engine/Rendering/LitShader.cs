@@ -10,7 +10,8 @@ namespace Gorvantix.Engine.Rendering;
 /// to within one percent of the fog's strength over triangles up to
 /// <see cref="RenderFrame.LongestVertexFogEdge"/> long (static batches split theirs to that);
 /// longer ones (a lawn that is one scaled box) use the PIXEL_FOG variant, which passes the view
-/// depth and fogs each pixel.
+/// depth and fogs each pixel. The RIGGED variant draws a <see cref="RigMesh"/>: each vertex names
+/// its part (attribute 4), whose world matrix and colour it reads from the uniform array rig.
 ///
 /// Attribute locations are fixed: position 0, texture coordinate 1, normal 2, colour 3, and per
 /// instance the world matrix rows 10 to 13 and the colour 14. Meshes already in world space (static
@@ -19,12 +20,16 @@ namespace Gorvantix.Engine.Rendering;
 /// share in the colour's unused alpha, mixed in after the texture.</summary>
 internal static class LitShader
 {
-    public const int PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
+    public const int PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3, PartLocation = 4;
     public const int InstanceMatrixLocation = 10, InstanceColorLocation = 14;
 
     /// <summary>Inserted after the version line for the variants.</summary>
     public const string TexturedDefine = "#define TEXTURED\n", WorldSpaceDefine = "#define WORLD_SPACE\n", OpaqueDefine = "#define OPAQUE\n",
         PixelFogDefine = "#define PIXEL_FOG\n";
+
+    /// <summary>The rigged variant, with room for <see cref="RigMesh.MaxParts"/> parts of five
+    /// vectors each: the world matrix's four rows, then the colour (an <see cref="InstanceData"/>).</summary>
+    public static readonly string RiggedDefine = $"#define RIGGED\n#define RIG_VECTORS {RigMesh.MaxParts * 5}\n";
 
     public const string Vertex = """
         #version 330
@@ -35,6 +40,10 @@ internal static class LitShader
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
+        #ifdef RIGGED
+        layout(location = 4) in float vertexPart;
+        uniform vec4 rig[RIG_VECTORS];
+        #endif
         layout(location = 10) in vec4 instanceRow0;
         layout(location = 11) in vec4 instanceRow1;
         layout(location = 12) in vec4 instanceRow2;
@@ -71,14 +80,21 @@ internal static class LitShader
             vec4 base = vertexColor * baseColor;
         #else
             // The rows of the engine's row-vector matrix are the columns of GL's.
+        #ifdef RIGGED
+            int part = int(vertexPart) * 5;
+            mat4 model = mat4(rig[part], rig[part + 1], rig[part + 2], rig[part + 3]);
+            vec4 tint = rig[part + 4];
+        #else
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 tint = instanceColor;
+        #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             mat3 m = mat3(model);
             // Normals go by the inverse transpose: the cofactor matrix, flipped for mirroring scales.
             vec3 c0 = cross(m[1], m[2]);
             vec3 n = c0 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
             n = normalize(n) * sign(dot(m[0], c0));
-            vec4 base = vertexColor * instanceColor;
+            vec4 base = vertexColor * tint;
         #endif
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);

@@ -9,13 +9,16 @@ namespace Gorvantix.Engine.Rendering;
 /// points out of the surface, the side that is drawn. Treat a mesh as immutable once drawn.</summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector2[]? uvs = null)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector2[]? uvs = null, byte[]? parts = null)
     {
         if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex", nameof(normals));
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles", nameof(indices));
         if (colors is not null && colors.Length != vertices.Length) throw new ArgumentException("One colour per vertex", nameof(colors));
         if (uvs is not null && uvs.Length != vertices.Length) throw new ArgumentException("One texture coordinate per vertex", nameof(uvs));
+        if (parts is not null && parts.Length != vertices.Length) throw new ArgumentException("One part per vertex", nameof(parts));
         Name = name;
+        Parts = parts;
+        PartCount = parts is null || parts.Length == 0 ? 0 : parts.Max() + 1;
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
@@ -38,6 +41,13 @@ public sealed class Mesh
     public ushort[] Indices { get; }
     public Color[]? Colors { get; }
     public Vector2[]? Uvs { get; }
+
+    /// <summary>For a <see cref="RigMesh"/>'s merged geometry: the rigid part each vertex rides on,
+    /// which picks its transform and colour in the draw; none for an ordinary mesh.</summary>
+    public byte[]? Parts { get; }
+
+    /// <summary>How many parts <see cref="Parts"/> names (the highest index plus one).</summary>
+    public int PartCount { get; }
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 

@@ -15,7 +15,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private struct GpuMesh
     {
-        public uint Vao, Positions, TexCoords, Normals, Colors, Indices;
+        public uint Vao, Positions, TexCoords, Normals, Colors, Parts, Indices;
         public int IndexCount;
         public bool Instanced;   // the instance attributes are switched on in its vertex array
     }
@@ -78,13 +78,14 @@ public sealed unsafe partial class RaylibRenderer
             SunColor = Loc("sunColor");
             HorizonHaze = Loc("horizonHaze");
             SunGlow = Loc("sunGlow");
+            Rig = Loc("rig");
         }
 
         public Shader Shader { get; }
         public uint Id => Shader.Id;
         public readonly int ViewProjection, InverseViewProjection, CameraPosition, CameraForward, LightDirection, LightColor,
             AmbientSky, AmbientGround, FogColor, FogDensity, TextureTransform, Emission, Tint, BaseColor,
-            SkyTop, SkyHorizon, SunDirection, SunColor, HorizonHaze, SunGlow;
+            SkyTop, SkyHorizon, SunDirection, SunColor, HorizonHaze, SunGlow, Rig;
 
         private static string Define(string source, string define)
         {
@@ -135,6 +136,8 @@ public sealed unsafe partial class RaylibRenderer
             colors[i * 4 + 3] = c.A;
         }
         fixed (byte* p = colors) gpu.Colors = Attribute(LitShader.ColorLocation, p, colors.Length, 4, GlUnsignedByte, normalized: true);
+        if (mesh.Parts is not null)
+            fixed (byte* p = mesh.Parts) gpu.Parts = Attribute(LitShader.PartLocation, p, n, 1, GlUnsignedByte);
         fixed (ushort* p = mesh.Indices) gpu.Indices = Rlgl.LoadVertexBufferElement(p, mesh.Indices.Length * sizeof(ushort), false);
         gpu.IndexCount = mesh.Indices.Length;
         Rlgl.DisableVertexArray();
@@ -154,7 +157,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (!gpuMeshes.Remove(mesh, out var gpu)) return;
         Rlgl.UnloadVertexArray(gpu.Vao);
-        foreach (var buffer in (ReadOnlySpan<uint>)[gpu.Positions, gpu.TexCoords, gpu.Normals, gpu.Colors, gpu.Indices])
+        foreach (var buffer in (ReadOnlySpan<uint>)[gpu.Positions, gpu.TexCoords, gpu.Normals, gpu.Colors, gpu.Parts, gpu.Indices])
             if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
     }
 
@@ -163,7 +166,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (gpuTextures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version) return gpu.Id;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-        bool mipmaps = texture.filter == TextureFilter.Trilinear;
+        bool mipmaps = texture.filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
         uint id;
         fixed (byte* p = texture.RawPixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         if (mipmaps)
@@ -179,6 +182,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             TextureFilter.Point => Rlgl.TEXTURE_FILTER_NEAREST,
             TextureFilter.Bilinear => Rlgl.TEXTURE_FILTER_LINEAR,
+            TextureFilter.Mipmapped => Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST,
             _ => Rlgl.TEXTURE_FILTER_MIP_LINEAR,
         });
         gpuTextures[texture] = (id, texture.Version);
@@ -246,11 +250,24 @@ public sealed unsafe partial class RaylibRenderer
         DrawCalls++;
     }
 
+    /// <summary>Draws a stretch of a rigged model: hands the shader its parts' matrices and colours,
+    /// then the stretch's indices in one call.</summary>
+    private void DrawRigged(in MeshDraw draw)
+    {
+        Rlgl.EnableShader(rigged.Id);
+        BindMaterial(rigged, draw.Material);
+        if (rigged.Rig >= 0)
+            fixed (InstanceData* parts = frame.RigParts[draw.FirstInstance..])
+                Rlgl.SetUniform(rigged.Rig, parts, (int)ShaderUniformDataType.Vec4, draw.Mesh.PartCount * 5);
+        DrawElements(Upload(draw.Mesh), draw.FirstIndex, draw.Indices);
+    }
+
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> of a mesh whose
     /// vertices are already in world space, without instance data.</summary>
-    private void DrawWorldSpace(Mesh mesh, int first, int count)
+    private void DrawWorldSpace(Mesh mesh, int first, int count) => DrawElements(Upload(mesh), first, count);
+
+    private void DrawElements(in GpuMesh gpu, int first, int count)
     {
-        var gpu = Upload(mesh);
         Rlgl.EnableVertexArray(gpu.Vao);
         Rlgl.DrawVertexArrayElements(first, count, null);   // the offset counts 16-bit indices
         DrawCalls++;

@@ -32,6 +32,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>The lit shader's variants by <see cref="LitIndex"/>: world space or instanced,
     /// opaque or blended, textured or not, fogged per vertex or per pixel.</summary>
     private readonly ShaderProgram[] lit = new ShaderProgram[16];
+    /// <summary>The rigged models' program: opaque, untextured, fogged per vertex.</summary>
+    private readonly ShaderProgram rigged;
     private readonly ShaderProgram stream, sky;
     private Font font;
     private bool ownFont;
@@ -45,6 +47,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
                 + (textured ? LitShader.TexturedDefine : "") + (pixelFog ? LitShader.PixelFogDefine : "");
             lit[variant] = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, defines);
         }
+        rigged = new ShaderProgram(LitShader.Vertex, LitShader.Fragment, LitShader.RiggedDefine + LitShader.OpaqueDefine);
         stream = new ShaderProgram(LitShader.StreamVertex, LitShader.StreamFragment);
         sky = new ShaderProgram(LitShader.SkyVertex, LitShader.SkyFragment);
         LoadFont();
@@ -183,25 +186,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f) : ToVector(sun.color) * sun.intensity;
         var fogColor = ToVector(lighting?.fogColor ?? Core.Color.White);
         float fogDensity = lighting?.fogDensity ?? 0f;
-        foreach (var program in lit)
-        {
-            Rlgl.EnableShader(program.Id);
-            Set(program.ViewProjection, frame.ViewProjection);
-            Set(program.CameraPosition, frame.CameraPosition);
-            Set(program.CameraForward, frame.CameraForward);
-            Set(program.LightDirection, lightDirection);
-            Set(program.LightColor, lightColor);
-            Set(program.AmbientSky, ToVector(lighting?.ambientSky ?? new Core.Color(0.55f, 0.6f, 0.7f)));
-            Set(program.AmbientGround, ToVector(lighting?.ambientGround ?? new Core.Color(0.35f, 0.3f, 0.25f)));
-            Set(program.FogColor, fogColor);
-            Set(program.FogDensity, fogDensity);
-        }
-        Rlgl.EnableShader(stream.Id);
-        Set(stream.ViewProjection, frame.ViewProjection);
-        Set(stream.CameraPosition, frame.CameraPosition);
-        Set(stream.CameraForward, frame.CameraForward);
-        Set(stream.FogColor, fogColor);
-        Set(stream.FogDensity, fogDensity);
+        foreach (var program in lit) SetViewUniforms(program, lightDirection, lightColor, lighting, fogColor, fogDensity);
+        SetViewUniforms(rigged, lightDirection, lightColor, lighting, fogColor, fogDensity);
+        SetViewUniforms(stream, lightDirection, lightColor, lighting, fogColor, fogDensity);
         Rlgl.EnableShader(sky.Id);
         Matrix4x4.Invert(frame.ViewProjection, out var inverse);
         Set(sky.InverseViewProjection, inverse);
@@ -213,9 +200,30 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Set(sky.SunGlow, lighting?.sunGlow ?? 1f);
     }
 
+    /// <summary>This frame's view, light and fog in <paramref name="program"/>; the uniforms it
+    /// does not have (the unlit stream program's light) are skipped.</summary>
+    private void SetViewUniforms(ShaderProgram program, Vector3 lightDirection, Vector3 lightColor, SceneLighting? lighting, Vector3 fogColor, float fogDensity)
+    {
+        Rlgl.EnableShader(program.Id);
+        Set(program.ViewProjection, frame.ViewProjection);
+        Set(program.CameraPosition, frame.CameraPosition);
+        Set(program.CameraForward, frame.CameraForward);
+        Set(program.LightDirection, lightDirection);
+        Set(program.LightColor, lightColor);
+        Set(program.AmbientSky, ToVector(lighting?.ambientSky ?? new Core.Color(0.55f, 0.6f, 0.7f)));
+        Set(program.AmbientGround, ToVector(lighting?.ambientGround ?? new Core.Color(0.35f, 0.3f, 0.25f)));
+        Set(program.FogColor, fogColor);
+        Set(program.FogDensity, fogDensity);
+    }
+
     private void DrawMesh(in MeshDraw draw)
     {
         var material = draw.Material;
+        if (draw.Rigged)
+        {
+            DrawRigged(draw);
+            return;
+        }
         var program = lit[LitIndex(draw.WorldSpace, !material.IsTransparent, material.mainTexture is not null, draw.FogPerPixel)];
         Rlgl.EnableShader(program.Id);
         BindMaterial(program, material);
@@ -306,6 +314,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         ui.Dispose();
         DisposeGpu();
         foreach (var program in lit) Raylib.UnloadShader(program.Shader);
+        Raylib.UnloadShader(rigged.Shader);
         Raylib.UnloadShader(stream.Shader);
         Raylib.UnloadShader(sky.Shader);
         if (ownFont) Raylib.UnloadFont(font);

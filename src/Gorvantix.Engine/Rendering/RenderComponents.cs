@@ -22,6 +22,7 @@ public sealed class RenderWorld : ILateFrameSystem
     public List<BlobShadow> Shadows { get; } = [];
     public List<StaticBatch> StaticBatches { get; } = [];
     public List<Occluder> Occluders { get; } = [];
+    public List<RiggedModel> Rigs { get; } = [];
 
     /// <summary>Meshes no longer drawn (replaced static batches); the renderer frees their GPU copies.</summary>
     internal List<Mesh> ReleasedMeshes { get; } = [];
@@ -110,6 +111,11 @@ public sealed class MeshRenderer : Behaviour
     public StaticBatch? Batch => BatchChunk?.Owner;
 
     internal StaticBatchChunk? BatchChunk { get; set; }
+
+    /// <summary>The rigged model drawing this part with the others of its model, and the part's
+    /// slot in it; set while the model is enabled.</summary>
+    internal RiggedModel? Rig;
+    internal int RigSlot;
 
     // The instancing group this renderer fell into last frame, kept so the frame looks it up again
     // only when the mesh or material changed.

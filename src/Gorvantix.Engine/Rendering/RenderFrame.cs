@@ -17,8 +17,11 @@ public struct InstanceData(Matrix4x4 world, Color color)
 /// in <see cref="RenderFrame.Instances"/>, or, for a mesh already in world space (a static batch
 /// chunk, <see cref="WorldSpace"/>), the mesh once as it is, coloured by its material alone, and
 /// only the <see cref="IndexCount"/> indices from <see cref="FirstIndex"/> when that is set.
-/// <see cref="FogPerPixel"/> when some triangle is too long to fog at its corners.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false, int FirstIndex = 0, int IndexCount = -1, bool FogPerPixel = false)
+/// <see cref="FogPerPixel"/> when some triangle is too long to fog at its corners. A
+/// <see cref="Rigged"/> draw is a stretch of a <see cref="RigMesh"/>: its parts' transforms and
+/// colours are the <see cref="Mesh.PartCount"/> entries from <see cref="FirstInstance"/> in
+/// <see cref="RenderFrame.RigParts"/>.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Material Material, int FirstInstance, int InstanceCount, bool WorldSpace = false, int FirstIndex = 0, int IndexCount = -1, bool FogPerPixel = false, bool Rigged = false)
 {
     /// <summary>The indices drawn per instance.</summary>
     public int Indices => IndexCount < 0 ? Mesh.Indices.Length : IndexCount;
@@ -63,6 +66,10 @@ public sealed class RenderFrame
     private readonly List<MeshDraw> newGroups = [];
     private readonly OcclusionBuffer occlusion = new();
     private bool occluding;
+    private InstanceData[] rigParts = new InstanceData[256];
+    private int rigPartCount;
+    private readonly bool[] partShown = new bool[RigMesh.MaxParts];
+    private readonly HashSet<Mesh> knownRigMeshes = [];
     private float[] occluderDistance = new float[64];
     private Occluder[] occluderOrder = new Occluder[64];
 
@@ -101,6 +108,10 @@ public sealed class RenderFrame
     public ReadOnlySpan<StreamDraw> Streams => streams.AsSpan(0, streamCount);
     public ReadOnlySpan<TransparentItem> Transparent => transparent.AsSpan(0, transparentCount);
     public ReadOnlySpan<InstanceData> Instances => instances.AsSpan(0, instanceCount);
+
+    /// <summary>The parts of the rigged models drawn this frame, each model's in slot order; a
+    /// part not shown has a transform that puts it behind the camera.</summary>
+    public ReadOnlySpan<InstanceData> RigParts => rigParts.AsSpan(0, rigPartCount);
     public ReadOnlySpan<StreamVertex> StreamVertices => streamVertices.AsSpan(0, streamVertexCount);
 
     /// <summary>Mesh and material pairs met for the first time this frame (visible or not), so the
@@ -131,7 +142,7 @@ public sealed class RenderFrame
         float minRatio = camera.cullPixelSize * tanHalf / 720f;
         float minRatioSquared = minRatio * minRatio;
 
-        instanceCount = opaqueCount = transparentMeshCount = streamCount = streamVertexCount = transparentCount = visibleCount = 0;
+        instanceCount = opaqueCount = transparentMeshCount = streamCount = streamVertexCount = transparentCount = visibleCount = rigPartCount = 0;
         Culled = Triangles = 0;
         Shadows = null;
         newGroups.Clear();
@@ -145,7 +156,11 @@ public sealed class RenderFrame
 
         DrawOccluders(world);
         CollectRenderers(world, batching, minRatioSquared);
-        if (batching) CollectStaticChunks(world, minRatioSquared);
+        if (batching)
+        {
+            CollectStaticChunks(world, minRatioSquared);
+            CollectRigs(world, minRatioSquared);
+        }
         SortOpaqueChunks();
         if (batching) EmitBuckets();
         CollectShadows(world);
@@ -199,14 +214,17 @@ public sealed class RenderFrame
         // A chunk draws at most one stretch of facing runs per run.
         foreach (var batch in world.StaticBatches)
             foreach (var chunk in batch.Chunks) chunks += chunk.Facings.Length;
+        int rigParts = 0;
+        foreach (var rig in world.Rigs) rigParts += rig.Parts.Length;
         int stream = 0;
         foreach (var line in world.Lines) stream += line.RibbonVertexCount;
         foreach (var system in world.ParticleSystems) stream += Math.Max(system.maxParticles, system.ParticleCount) * 6;
         Grow(ref visibleBucket, renderers);
         Grow(ref visibleInstances, renderers);
         Grow(ref instances, renderers + world.Shadows.Count);
-        Grow(ref opaque, renderers + chunks);
-        Grow(ref opaqueDistance, renderers + chunks);
+        Grow(ref opaque, renderers + chunks + rigParts);
+        Grow(ref opaqueDistance, renderers + chunks + rigParts);
+        Grow(ref this.rigParts, rigParts);
         Grow(ref transparentMeshes, renderers);
         Grow(ref streams, world.Lines.Count + world.ParticleSystems.Count);
         Grow(ref transparent, renderers + world.Lines.Count + world.ParticleSystems.Count);
@@ -238,7 +256,7 @@ public sealed class RenderFrame
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (batching && renderer.BatchChunk is not null) continue;   // drawn by its chunk
+            if (batching && (renderer.BatchChunk is not null || (renderer.Rig is { } rig && rig.Takes(renderer)))) continue;   // drawn by its chunk or rig
             var material = renderer.EffectiveMaterial;
             var mesh = renderer.Geometry;
             // Grouped before culling, so that every group exists from the first frame on.
@@ -289,6 +307,74 @@ public sealed class RenderFrame
                     AddOpaque(new MeshDraw(chunk.Mesh, chunk.Material, 0, 1, WorldSpace: true, first, end - first, chunk.Mesh.LongestEdge > LongestVertexFogEdge), distanceSquared);
                 }
             }
+    }
+
+    /// <summary>Each rigged model in view as one draw per stretch of parts shown (usually one: a
+    /// character's near parts, or its far stand-in). A part is shown under the same rules as a
+    /// renderer of its own: switched on, within its draw range and big enough to see.</summary>
+    private void CollectRigs(RenderWorld world, float minRatioSquared)
+    {
+        // Parts not shown sit behind the camera, where every triangle they have is clipped away.
+        var behind = CameraPosition - CameraForward * 10f;
+        var hidden = new InstanceData(new Matrix4x4(0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, behind.X, behind.Y, behind.Z, 1f), Color.Clear);
+        foreach (var model in world.Rigs)
+        {
+            var rig = model.Rig!;
+            if (knownRigMeshes.Add(rig.Mesh)) newGroups.Add(new MeshDraw(rig.Mesh, model.Material, 0, 0));
+            var parts = model.Parts;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            bool any = false;
+            for (int slot = 0; slot < parts.Length; slot++)
+            {
+                var part = parts[slot];
+                bool shown = part.IsActiveAndEnabled && part.Rig == model && model.Takes(part);
+                if (shown)
+                {
+                    float rangeSquared = Vector3.DistanceSquared(part.Transform.Position, CameraPosition);
+                    shown = rangeSquared <= part.drawDistance * part.drawDistance && rangeSquared >= part.minDrawDistance * part.minDrawDistance;
+                    if (!shown) Culled++;
+                }
+                partShown[slot] = shown;
+                if (!shown) continue;
+                var bounds = part.WorldBounds;
+                min = Vector3.Min(min, bounds.Center - bounds.Extents);
+                max = Vector3.Max(max, bounds.Center + bounds.Extents);
+                any = true;
+            }
+            if (!any || !Visible(Bounds.FromMinMax(min, max), minRatioSquared, out float distanceSquared)) continue;
+
+            int first = rigPartCount;
+            var material = model.Material;
+            int hiddenTriangles = 0;
+            for (int slot = 0; slot < parts.Length; slot++)
+            {
+                var part = parts[slot];
+                if (partShown[slot])
+                {
+                    var bounds = part.WorldBounds;
+                    if (bounds.Extents.LengthSquared() >= minRatioSquared * Vector3.DistanceSquared(bounds.Center, CameraPosition))
+                    {
+                        var color = part.color * material.color;
+                        rigParts[rigPartCount++] = new InstanceData(part.Transform.LocalToWorld, color with { A = part.color.A * material.Opacity });
+                        continue;
+                    }
+                    Culled++;
+                    hiddenTriangles += rig.IndexCount(slot) / 3;
+                }
+                rigParts[rigPartCount++] = hidden;
+            }
+            // One draw per stretch of shown parts; a part too small to see inside one is hidden
+            // by its transform, cheaper than a draw of its own.
+            for (int slot = 0; slot < parts.Length; slot++)
+            {
+                if (!partShown[slot]) continue;
+                int start = rig.FirstIndex(slot), end = start + rig.IndexCount(slot);
+                while (slot + 1 < parts.Length && partShown[slot + 1]) end += rig.IndexCount(++slot);
+                AddOpaque(new MeshDraw(rig.Mesh, material, first, 1, FirstIndex: start, IndexCount: end - start, Rigged: true), distanceSquared);
+            }
+            Triangles -= hiddenTriangles;
+        }
     }
 
     /// <summary>Static chunks and single draws go nearest first; the instanced groups follow,

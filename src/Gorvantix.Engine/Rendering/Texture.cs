@@ -2,7 +2,12 @@ using Gorvantix.Engine.Core;
 
 namespace Gorvantix.Engine.Rendering;
 
-public enum TextureFilter { Point, Bilinear, Trilinear }
+/// <summary>How a texture is sampled between its pixels. <see cref="Mipmapped"/> reads the one mip
+/// level nearest the pixel's footprint, bilinearly; <see cref="Trilinear"/> blends the two nearest
+/// levels, twice the reads: software GL pays that on every textured pixel (with facades and
+/// paving in view, its rasteriser threads spent 6 to 9 % more time a frame), for a picture that
+/// looks the same but for the odd pixel where the level changes.</summary>
+public enum TextureFilter { Point, Bilinear, Trilinear, Mipmapped }
 
 public enum TextureWrap { Repeat, Clamp }
 
@@ -23,7 +28,7 @@ public sealed class Texture
     }
 
     public string name;
-    public TextureFilter filter = TextureFilter.Trilinear;
+    public TextureFilter filter = TextureFilter.Mipmapped;
     public TextureWrap wrap = TextureWrap.Repeat;
 
     public int Width { get; }

@@ -109,4 +109,27 @@ public sealed class ModelTests : HeadlessTest
                 Assert.True(renderers[i].Transform.TransformPoint(Vector3.UnitY).Z > tops[i].Z, $"{wheel.Name} rolls backwards");
         }
     }
+
+    public static TheoryData<string> Characters => Models.Names(charactersOnly: true);
+
+    [Theory]
+    [MemberData(nameof(Characters))]
+    public void A_character_near_the_camera_is_one_draw_of_all_its_parts(string name)
+    {
+        var model = Models.All[name].Build();
+        var renderers = model.GetComponentsInChildren<MeshRenderer>();
+        var rig = model.GetComponent<RiggedModel>();
+        Assert.NotNull(rig);
+        Assert.Equal(renderers.ToHashSet(), rig.Parts.ToArray().ToHashSet());
+
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0f, 1f, -4f);
+        var camera = eye.AddComponent<Camera>();
+        var frame = new RenderFrame();
+        frame.Build(RenderWorld.Current, camera, 16f / 9f, batching: true);
+        var draw = Assert.Single(frame.Opaque.ToArray());
+        Assert.True(draw.Rigged);
+        int near = renderers.Where(r => r.minDrawDistance == 0f).Sum(r => r.Geometry.TriangleCount);
+        Assert.Equal(near, frame.Triangles);
+    }
 }

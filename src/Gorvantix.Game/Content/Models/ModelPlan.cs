@@ -14,6 +14,9 @@ internal sealed class ModelPlan
     private MeshBuilder? rootGeometry;
     private Mesh? rootMesh;
     private Mesh?[]? meshes;
+    private RigMesh? rig;
+    /// <summary>The rig's parts as (bone, or <see cref="Root"/> for the root's mesh), in its slot order.</summary>
+    private int[] rigBones = [];
 
     public ModelPlan(string name) => Name = name;
 
@@ -23,6 +26,10 @@ internal sealed class ModelPlan
 
     /// <summary>The material every part of the model draws with; none draws the default.</summary>
     public Material? Material { get; init; }
+
+    /// <summary>Whether each copy draws all its parts in one call (<see cref="RiggedModel"/>):
+    /// for characters, whose many small parts would otherwise cost a draw each.</summary>
+    public bool Rigged { get; init; }
 
     /// <summary>A bone below <paramref name="parent"/>. Its parts are drawn only from
     /// <paramref name="minDrawDistance"/> to <paramref name="drawDistance"/> metres of the camera (see
@@ -62,7 +69,23 @@ internal sealed class ModelPlan
         if (meshes is not null) return this;
         rootMesh = rootGeometry?.Build(Name);
         meshes = [.. geometry.Select((g, i) => g?.Build($"{Name} {bones[i].Name}"))];
+        if (Rigged) BuildRig();
         return this;
+    }
+
+    /// <summary>Merges the parts into the rig, those drawn over the same range of distances next
+    /// to each other (a person's near parts, then its far stand-in), so one stretch draws them.</summary>
+    private void BuildRig()
+    {
+        var parts = new List<(int Bone, float Min, float Max)>();
+        if (rootMesh is not null) parts.Add((Root, 0f, float.PositiveInfinity));
+        for (int i = 0; i < bones.Count; i++)
+            if (meshes![i] is not null) parts.Add((i, bones[i].MinDrawDistance, bones[i].DrawDistance));
+        Mesh Of(int bone) => bone == Root ? rootMesh! : meshes![bone]!;
+        // Too many parts for the shader's array, or vertices for 16-bit indices: drawn part by part.
+        if (parts.Count is 0 or > RigMesh.MaxParts || parts.Sum(p => Of(p.Bone).Vertices.Length) > ushort.MaxValue) return;
+        rigBones = [.. parts.OrderBy(p => p.Min).ThenBy(p => p.Max).Select(p => p.Bone)];
+        rig = new RigMesh($"{Name} rig", [.. rigBones.Select(Of)]);
     }
 
     /// <summary>Creates the model: a root object named after the plan (under <paramref name="parent"/>
@@ -79,25 +102,29 @@ internal sealed class ModelPlan
     public void InstantiateOnto(SceneObject root)
     {
         Freeze();
-        if (rootMesh is not null) Draw(root, rootMesh, float.PositiveInfinity, 0f);
+        var renderers = new MeshRenderer?[bones.Count];
+        var rootRenderer = rootMesh is null ? null : Draw(root, rootMesh, float.PositiveInfinity, 0f);
         var made = new Transform[bones.Count];
         for (int i = 0; i < bones.Count; i++)
         {
             var (name, boneParent, position, rotation, drawDistance, minDrawDistance) = bones[i];
             var bone = new SceneObject(name, boneParent == Root ? root.Transform : made[boneParent]);
             bone.Transform.SetLocalPositionAndRotation(position, rotation);
-            if (meshes![i] is { } mesh) Draw(bone, mesh, drawDistance, minDrawDistance);
+            if (meshes![i] is { } mesh) renderers[i] = Draw(bone, mesh, drawDistance, minDrawDistance);
             made[i] = bone.Transform;
         }
+        if (rig is null) return;
+        root.AddComponent<RiggedModel>().Assign(rig, Material, [.. rigBones.Select(b => b == Root ? rootRenderer! : renderers[b]!)]);
     }
 
-    private void Draw(SceneObject part, Mesh mesh, float drawDistance, float minDrawDistance)
+    private MeshRenderer Draw(SceneObject part, Mesh mesh, float drawDistance, float minDrawDistance)
     {
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.sharedMaterial = Material;
         renderer.drawDistance = drawDistance;
         renderer.minDrawDistance = minDrawDistance;
+        return renderer;
     }
 
     private void Editable()

@@ -103,7 +103,7 @@ public static class PedestrianModels
 
     private static ModelPlan Make(PedestrianLook look)
     {
-        var plan = new ModelPlan(look.Name);
+        var plan = new ModelPlan(look.Name) { Rigged = true };
         float g = look.Girth;
         bool suit = look.Outfit == Outfit.Suit, overalls = look.Outfit == Outfit.Overalls;
         var skin = Solid(look.Skin).Faceted(0.03f);

@@ -40,7 +40,7 @@ internal static class Quadruped
     /// <param name="shins">The lower legs (often darker).</param>
     public static QuadrupedRig Frame(string name, QuadrupedBody body, Paint coat, Paint shins, Color hoof, Vector3 headOffset, Vector3 earOffset, float tailHeight)
     {
-        var plan = new ModelPlan(name);
+        var plan = new ModelPlan(name) { Rigged = true };
         var b = body;
         var rig = new QuadrupedRig { Plan = plan, Body = b };
         rig.Hips = plan.Bone(Bones.Hips, ModelPlan.Root, new Vector3(0f, b.HipHeight, -b.BodyLength / 2f));
