@@ -71,5 +71,12 @@ internal sealed class AutopilotRun : IDisposable
         return (recordingFile!.ToArray(), end);
     }
 
-    public void Dispose() => folders.Dispose();
+    /// <summary>Lets go of the controls, as a soak's pilot does at the end of its stretch: a pilot
+    /// left driving would keep what it knows of the scene it played.</summary>
+    public void Dispose()
+    {
+        TouchControls.Drive(null);
+        if (recorder is not null) TouchControls.Record(null);
+        folders.Dispose();
+    }
 }
