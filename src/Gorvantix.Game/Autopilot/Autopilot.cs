@@ -162,6 +162,9 @@ public sealed class Autopilot : IControlsDriver
                     : view.Car is null && steering.Walk(controls, goal, move.Near, move.Gait == Gait.Sprint);
             case PlanStep.Charge charge:
                 return Charge(controls, charge, now);
+            case PlanStep.Press { IfShown: true } press when phase == 0 && !view.Shows(press.Button):
+                // Not shown (yet): done without a press once the limit is up, before it counts as missed.
+                return now - stepStarted >= press.Limit;
             case PlanStep.Press press:
                 return Press(controls, press.Button, now);
             case PlanStep.Jump:

@@ -44,6 +44,26 @@ public sealed class StoryLevelPlaytests : HeadlessTest
         Assert.Contains($"Autopilot: {outcome.Line}", play.Log.Describe(LogLevel.Info));
     }
 
+    /// <summary>The free-mode hint shows half a second into free mode only the first time free
+    /// mode is chosen; its "Let's go" button answers Action. A press "if shown" closes it when it
+    /// comes and, when it does not, lets the run go on once its limit is up.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_if_shown_closes_the_free_mode_hint_when_it_comes_and_goes_on_without_it(bool hintSeenBefore)
+    {
+        var plan = PlanReader.Parse("plan \"Hint\"\nfree mode\nwait 1 s\npress Action if shown within 2 s\nwait 0.5 s\n", "hint.plan");
+        using var play = new AutopilotRun(Host, plan, beforeLoad: () => PreferenceStore.SetInt("ISTUTORIAL", hintSeenBefore ? 1 : 0));
+        bool hintShown = false;
+        var outcome = play.Play(10, () => hintShown |= QV.UIManager.Instance?.Tutorail_Panel?.ActiveInHierarchy == true);
+
+        Assert.True(outcome.Passed, outcome.Line);
+        Assert.Equal(!hintSeenBefore, hintShown);
+        Assert.False(QV.UIManager.Instance!.Tutorail_Panel!.ActiveInHierarchy);
+        // Pressed as soon as the hint was there (after the 1 s wait), or the whole 2 s without it.
+        Assert.InRange(Time.UnscaledNow, hintSeenBefore ? 3.5 : 1.5, hintSeenBefore ? 3.7 : 1.7);
+    }
+
     [Fact]
     public void Level_0_played_by_the_autopilot_and_recorded_replays_to_the_same_end()
     {
