@@ -141,6 +141,8 @@ internal sealed partial class PhysicsSimulation
         CallCollisionListeners(self.SceneObject);
         var body = self.AttachedRigidBody;
         if (body is not null && body.SceneObject != self.SceneObject) CallCollisionListeners(body.SceneObject);
+        // The simulation outlives scenes: what it kept of the last contact would keep that scene.
+        collision.Clear();
     }
 
     private void CallCollisionListeners(SceneObject target)
@@ -153,6 +155,7 @@ internal sealed partial class PhysicsSimulation
             try { listener.OnCollisionEnter(collision); }
             catch (Exception e) { Log.Error($"OnCollisionEnter failed: {e}", listener); }
         }
+        collisionListeners.Clear();
     }
 
     // ----- triggers -----
@@ -194,6 +197,7 @@ internal sealed partial class PhysicsSimulation
                 }
             }
         }
+        candidates.Clear();
         foreach (var (key, pair) in overlaps)
             triggerEvents.Add(new TriggerEvent(pair.A, pair.B, previousOverlaps.ContainsKey(key) ? TriggerPhase.Stay : TriggerPhase.Enter));
         foreach (var (key, pair) in previousOverlaps)
@@ -245,6 +249,7 @@ internal sealed partial class PhysicsSimulation
             }
             catch (Exception e) { Log.Error($"OnTrigger{phase} failed: {e}", listener); }
         }
+        triggerListeners.Clear();
     }
 
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

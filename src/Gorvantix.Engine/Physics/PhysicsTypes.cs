@@ -97,6 +97,14 @@ public sealed class Collision
         ContactCount = Math.Min(points.Length, MaxContacts);
         points[..ContactCount].CopyTo(contacts);
     }
+
+    /// <summary>Drops the colliders once the callbacks are over, so the reused instance does not
+    /// keep the last contact's objects (and their scene) alive.</summary>
+    internal void Clear()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+    }
 }
 
 /// <summary>Trigger callbacks, for behaviours on a trigger's object, on the object of a collider

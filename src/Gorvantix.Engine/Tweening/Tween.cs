@@ -170,12 +170,15 @@ public abstract class Tween
     /// <summary>Advances by one frame's time; called by the tween system.</summary>
     internal void Step()
     {
-        if (!IsPlaying || !IsActive) return;
+        if (!IsActive) return;
+        // A paused or finished tween kept for replay dies with its link too: the tween system
+        // outlives scenes, and the tween's getter and setter would keep the link's scene alive.
         if (Link is not null && !Link.IsAlive)
         {
             Kill();
             return;
         }
+        if (!IsPlaying) return;
         float dt = UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (IsBackwards)
         {

@@ -44,6 +44,7 @@ public sealed class Autopilot : IControlsDriver
     private double phaseStarted;
     private bool needsControl;
     private bool checkedLevel;
+    private int readyFrame = -1;
     private string? shownText;
     private System.Numerics.Vector3 chargeFrom, chargeTo;
     private double shownSince;
@@ -77,6 +78,11 @@ public sealed class Autopilot : IControlsDriver
             if (now > ReadyLimit) Fail("the scene has no game manager, player and HUD to play");
             return;
         }
+        // The frame the scene is first ready has not been drawn yet: the HUD still stands as the
+        // scene file left it (controls its first tick hides, such as the on-foot Action button,
+        // look shown). A player acts on the first picture, from the next frame on.
+        if (readyFrame < 0) readyFrame = Time.FrameCount;
+        if (Time.FrameCount == readyFrame) return;
         if (!checkedLevel && !CheckLevel()) return;
         if (view.ResultShown)
         {
@@ -162,6 +168,9 @@ public sealed class Autopilot : IControlsDriver
                     : view.Car is null && steering.Walk(controls, goal, move.Near, move.Gait == Gait.Sprint);
             case PlanStep.Charge charge:
                 return Charge(controls, charge, now);
+            case PlanStep.Press { IfShown: true } press when phase == 0 && !view.Shows(press.Button):
+                // Not shown (yet): done without a press once the limit is up, before it counts as missed.
+                return now - stepStarted >= press.Limit;
             case PlanStep.Press press:
                 return Press(controls, press.Button, now);
             case PlanStep.Jump:

@@ -65,10 +65,12 @@ public abstract record PlanStep(int Line, float Limit)
     }
 
     /// <summary>Presses a named button once the HUD shows a control for it (at once when
-    /// <see cref="OnKeys"/>: as the keyboard presses it, shown or not).</summary>
-    public sealed record Press(int Line, float Limit, string Button, bool OnKeys) : PlanStep(Line, Limit)
+    /// <see cref="OnKeys"/>: as the keyboard presses it, shown or not). With <see cref="IfShown"/>
+    /// a control that does not show within the limit is no failure: the step is done without a
+    /// press (a prompt that comes only sometimes, such as a hint shown once).</summary>
+    public sealed record Press(int Line, float Limit, string Button, bool OnKeys, bool IfShown = false) : PlanStep(Line, Limit)
     {
-        public override string ToString() => OnKeys ? $"press {Button} on keys" : $"press {Button}";
+        public override string ToString() => OnKeys ? $"press {Button} on keys" : IfShown ? $"press {Button} if shown" : $"press {Button}";
     }
 
     /// <summary>Presses jump once the HUD shows the jump button, and waits until the animal has

@@ -60,12 +60,13 @@ internal sealed class PilotView
     public string? DialogueText => DialogueManager.Instance?.dialogueText?.text;
 
     /// <summary>A control for the named button is on screen for the player to press: an on-screen
-    /// button of that name, or a HUD button its key presses, shown and interactable.</summary>
+    /// button of that name, or a HUD button its key presses, shown and interactable. A control a
+    /// canvas group has faded out entirely (the on-screen controls in keyboard play) is not seen.</summary>
     public bool Shows(string buttonName)
     {
         foreach (var element in UiSystem.Current.Elements)
         {
-            if (!element.IsAlive || !element.IsActiveAndEnabled) continue;
+            if (!element.IsAlive || !element.IsActiveAndEnabled || element.GroupAlpha <= 0f) continue;
             if (element is OnScreenButton onScreen && onScreen.buttonName == buttonName) return true;
             if (element is Button { IsInteractable: true } button && button.GetComponent<ButtonShortcut>() is { } shortcut && shortcut.buttonName == buttonName)
                 return true;

@@ -142,6 +142,11 @@ public static class PlanReader
     private static PlanStep.Press Press(Line line)
     {
         string button = line.AnyWord("the button's name");
+        if (line.TryWord("if"))
+        {
+            line.Word("shown", "say \"if shown\": press BUTTON if shown within N s");
+            return new PlanStep.Press(line.Number, Limit(line), button, OnKeys: false, IfShown: true);
+        }
         bool onKeys = OnKeys(line);
         return new PlanStep.Press(line.Number, Limit(line), button, onKeys);
     }

@@ -8,7 +8,9 @@ namespace QV;
 /// <item>stored only: <see cref="Stored"/> to read, <see cref="Register"/> at creation;</item>
 /// <item>persistent single: <see cref="Find"/> to read, <see cref="RegisterSingle"/> at creation.</item>
 /// </list>
-/// A manager keeps one of these in its private static <c>_Instance</c> field. Main thread only.</summary>
+/// A manager keeps one of these in its private static <c>_Instance</c> field and calls
+/// <see cref="Forget"/> from its <c>OnDestroy</c>: the field is static, so an instance left in it
+/// would keep its whole unloaded scene alive. Main thread only.</summary>
 public sealed class ManagerSingleton<T> where T : Component
 {
     private T? stored;
@@ -47,5 +49,12 @@ public sealed class ManagerSingleton<T> where T : Component
         stored = candidate;
         if (keepAcrossSceneLoads) candidate.SceneObject.KeepAcrossSceneLoads();
         return true;
+    }
+
+    /// <summary>Lets go of <paramref name="destroyed"/> if it is the stored instance (a copy that
+    /// was never stored changes nothing). Reads then behave as for any dead instance.</summary>
+    public void Forget(T destroyed)
+    {
+        if (stored == destroyed) stored = null;
     }
 }

@@ -11,9 +11,10 @@ public static class ShatterLook
 {
     private static bool registered;
 
-    // The model points of the object being smashed, kept for the rest of its pieces.
+    // The model points of the object being smashed, kept for the rest of its pieces. The object
+    // is held weakly: a static reference would keep its scene alive once the scene is left.
     private static readonly List<(Vector3 Position, Color Color)> samples = [];
-    private static SceneObject? sampled;
+    private static readonly WeakReference<SceneObject?> sampled = new(null);
     private static int sampledFrame = -1;
 
     /// <summary>Dresses every piece made from now on; once per run.</summary>
@@ -59,8 +60,8 @@ public static class ShatterLook
     /// belongs to (the object itself when it has no body).</summary>
     private static void Sample(SceneObject? source)
     {
-        if (source == sampled && Time.FrameCount == sampledFrame) return;
-        sampled = source;
+        if (Time.FrameCount == sampledFrame && sampled.TryGetTarget(out var last) && last == source) return;
+        sampled.SetTarget(source);
         sampledFrame = Time.FrameCount;
         samples.Clear();
         if (source is null) return;

@@ -106,13 +106,23 @@ public sealed class TweenTests : HeadlessTest
         Assert.False(tween.IsActive);
     }
 
-    [Fact]
-    public void A_tween_linked_to_a_destroyed_object_is_killed()
+    // Paused, or finished and kept for replay, a tween still holds its object through its getter
+    // and setter: left in the tween system, it would keep the object's scene alive.
+    [Theory]
+    [InlineData("playing")]
+    [InlineData("paused")]
+    [InlineData("finished, kept")]
+    public void A_tween_linked_to_a_destroyed_object_is_killed_and_let_go(string state)
     {
-        var tween = box.TweenPosition(Vector3.One, 1f);
+        var tween = box.TweenPosition(Vector3.One, 0.25f).SetAutoKill(false);
+        if (state == "paused") tween.Pause();
+        if (state == "finished, kept") Host.RunFor(0.5);
+        Assert.True(tween.IsActive);
+
         SceneObject.Destroy(box.SceneObject);
         Host.Step(2);
         Assert.False(tween.IsActive);
+        Assert.DoesNotContain(tween, TweenSystem.Current.All);
     }
 
     [Fact]

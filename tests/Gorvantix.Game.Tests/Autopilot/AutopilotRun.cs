@@ -20,7 +20,9 @@ internal sealed class AutopilotRun : IDisposable
     public AutopilotRun(HeadlessHost host, string plan, int seed = 1, bool record = false)
         : this(host, AutopilotPlans.Load(plan), seed, record) { }
 
-    public AutopilotRun(HeadlessHost host, AutopilotPlan plan, int seed = 1, bool record = false)
+    /// <param name="beforeLoad">Runs on the run's own per-user folders just before the scene loads:
+    /// to set a preference an earlier session would have left, say.</param>
+    public AutopilotRun(HeadlessHost host, AutopilotPlan plan, int seed = 1, bool record = false, Action? beforeLoad = null)
     {
         Host = host;
         Pilot = new Gorvantix.Game.Autopilot.Autopilot(plan);
@@ -34,6 +36,7 @@ internal sealed class AutopilotRun : IDisposable
             recorder = new ControlsRecorder(new RecordingWriter(recordingFile, seed, "Env", RunState.Start()));
             TouchControls.Record(recorder);
         }
+        beforeLoad?.Invoke();
         host.Loop.LoadSceneNow("Env");
     }
 
@@ -71,5 +74,12 @@ internal sealed class AutopilotRun : IDisposable
         return (recordingFile!.ToArray(), end);
     }
 
-    public void Dispose() => folders.Dispose();
+    /// <summary>Lets go of the controls, as a soak's pilot does at the end of its stretch: a pilot
+    /// left driving would keep what it knows of the scene it played.</summary>
+    public void Dispose()
+    {
+        TouchControls.Drive(null);
+        if (recorder is not null) TouchControls.Record(null);
+        folders.Dispose();
+    }
 }

@@ -44,6 +44,7 @@ public sealed class PlanReaderTests
             wait for failure within 30 s
             wait 1.5 s
             read dialogue within 60 s
+            press Action if shown within 3 s
             """;
         var plan = PlanReader.Parse(text, "test.plan");
         Assert.Equal(("All of it", 3, true), (plan.Name, plan.Level, plan.ExpectsFailure));
@@ -67,10 +68,12 @@ public sealed class PlanReaderTests
             new PlanStep.WaitForPanel(20, 30f, HudSign.Failure),
             new PlanStep.Idle(21, 1.5f),
             new PlanStep.ReadDialogue(22, 60f),
+            new PlanStep.Press(23, 3f, "Action", OnKeys: false, IfShown: true),
         ];
         Assert.Equal(expected, plan.Steps);
         Assert.Equal("walk to spot MarketFarmer near 2.5 m", plan.Steps[0].ToString());
         Assert.Equal("walk to spot Bin near 1.5 m until button Skip", plan.Steps[1].ToString());
+        Assert.Equal("press Action if shown", plan.Steps[^1].ToString());
         Assert.Equal("free mode", PlanReader.Parse("plan \"Tour\"\nfree mode\njump within 2 s", "t").RunName);
     }
 
@@ -97,6 +100,9 @@ public sealed class PlanReaderTests
     [InlineData("plan \"Tour\"\nfree mode\nstrike bus within 9 s", "\"bus\" where \"car\" belongs")]
     [InlineData("plan \"Tour\"\nfree mode\ncharge spot Bin within 9 s", "\"within\" where \"until\" belongs")]
     [InlineData("plan \"Tour\"\nfree mode\nwalk to spot Bin until dawn within 9 s", "\"dawn\" where \"button\" belongs")]
+    [InlineData("plan \"Tour\"\nfree mode\npress Action if seen within 2 s", "line 3, column 17: \"seen\" where \"shown\" belongs")]
+    [InlineData("plan \"Tour\"\nfree mode\npress Action if shown on keys within 2 s", "\"on\" where \"within\" belongs")]
+    [InlineData("plan \"Tour\"\nfree mode\npress Action if shown", "the line ends where \"within\" belongs")]
     public void A_mistake_is_named_with_its_line(string text, string expected)
     {
         var error = Assert.Throws<PlanFormatException>(() => PlanReader.Parse(text, "tour.plan"));

@@ -44,6 +44,28 @@ public sealed class StoryLevelPlaytests : HeadlessTest
         Assert.Contains($"Autopilot: {outcome.Line}", play.Log.Describe(LogLevel.Info));
     }
 
+    /// <summary>The free-mode hint shows half a second into free mode only the first time free
+    /// mode is chosen; its "Let's go" button answers Action. A press "if shown" closes it when it
+    /// comes and, when it does not, lets the run go on once its limit is up. A plain press as the
+    /// first step waits for it too: on the scene's first frame, before the HUD has set itself up,
+    /// its on-foot Action button (hidden in free mode) is no control to press.</summary>
+    [Theory]
+    [InlineData("wait 1 s\npress Action if shown within 2 s", false, 1.5, 1.6)]   // pressed as soon as the wait is over
+    [InlineData("wait 1 s\npress Action if shown within 2 s", true, 3.5, 3.6)]    // the 2 s without it
+    [InlineData("press Action within 2 s", false, 1.0, 1.1)]                       // pressed when the hint shows, at 0.5 s
+    public void A_press_closes_the_free_mode_hint_when_it_comes_and_if_shown_goes_on_without_it(string steps, bool hintSeenBefore, double endsAfter, double endsBy)
+    {
+        var plan = PlanReader.Parse($"plan \"Hint\"\nfree mode\n{steps}\nwait 0.5 s\n", "hint.plan");
+        using var play = new AutopilotRun(Host, plan, beforeLoad: () => PreferenceStore.SetInt("ISTUTORIAL", hintSeenBefore ? 1 : 0));
+        bool hintShown = false;
+        var outcome = play.Play(10, () => hintShown |= QV.UIManager.Instance?.Tutorail_Panel?.ActiveInHierarchy == true);
+
+        Assert.True(outcome.Passed, outcome.Line);
+        Assert.Equal(!hintSeenBefore, hintShown);
+        Assert.False(QV.UIManager.Instance!.Tutorail_Panel!.ActiveInHierarchy);
+        Assert.InRange(Time.UnscaledNow, endsAfter, endsBy);
+    }
+
     [Fact]
     public void Level_0_played_by_the_autopilot_and_recorded_replays_to_the_same_end()
     {

@@ -30,5 +30,11 @@ internal sealed class AutopilotPilot(string plan) : ISoakPilot
         return false;
     }
 
-    public void End(HeadlessHost host) => TouchControls.Drive(null);
+    /// <summary>Lets go of the controls and of the autopilot: the pilots live for the whole soak,
+    /// and an autopilot kept would keep what it knew of its scene (the city, the places it went).</summary>
+    public void End(HeadlessHost host)
+    {
+        TouchControls.Drive(null);
+        pilot = null;
+    }
 }

@@ -111,7 +111,7 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
     private bool Report(LogWatch log)
     {
         // A pilot's first stretch loads what its scene keeps for the rest of the process (models,
-        // templates, what its level leaves in the game's singletons), and the heap after a stretch
+        // templates), and the heap after a stretch
         // depends on the scene in play: so the last stretch is held against the same pilot's
         // stretch in the second round, the first after every pilot has played once.
         int round = SoakPilots.All.Count, last = heapAfterStretch.Count - 1, settled = round + last % round;
