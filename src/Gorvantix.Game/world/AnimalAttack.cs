@@ -60,7 +60,7 @@ public sealed class AnimalAttack : Behaviour
     /// neither strike nor traffic looks for cars, so a piece is never struck or smashed itself.</summary>
     private static readonly ShatterSettings CarPieces = new()
     {
-        Pieces = 14, Speed = 3f, Lift = 1f, Spin = 3f, Thickness = 0.12f, Mass = 60f,
+        Pieces = 20, Speed = 3f, Lift = 1f, Spin = 3f, Thickness = 0.1f, Mass = 60f,
         Lifetime = 2f, FadeTime = 1f, Layer = Layers.Default,
     };
 
