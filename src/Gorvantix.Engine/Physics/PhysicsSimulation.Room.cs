@@ -12,7 +12,9 @@ namespace Gorvantix.Engine.Physics;
 /// library links the pair as it links any new one, which gives the body its set and list, and
 /// drops it in the step after, since the pair has no points of contact (it never pushes and is
 /// never reported: no collider has its keys). A scene's load opens a pair for each of its
-/// bodies at once, which also leaves the table and the pool with room for that many.</summary>
+/// bodies at once, which also leaves the table and the pool with room for that many. Kinematic
+/// bodies get none: most (people walking by, which the crowd makes and puts away as the view
+/// moves) never touch anything, and the few that do allocate as before.</summary>
 internal sealed partial class PhysicsSimulation
 {
     // Jitter bodies made since the last step, static ones included (each static collider is one).

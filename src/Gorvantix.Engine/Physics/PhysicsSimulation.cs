@@ -111,7 +111,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         body.Generation++;
         body.Configure(native);
         native.BeginCollide += arbiter => OnBeginCollide(native, arbiter);
-        MakeContactRoomFor(native);
+        if (!body.IsKinematic) MakeContactRoomFor(native);
 
         var transform = body.Transform;
         body.Depth = Depth(transform);

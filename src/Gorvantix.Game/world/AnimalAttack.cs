@@ -66,6 +66,11 @@ public sealed class AnimalAttack : Behaviour
 
     private static int TrafficMask => GameLayers.Mask(GameLayers.Traffic);
 
+    // The car smashed last and when (scaled seconds): a strike held on it breaks it once, not
+    // again every frame on top of its own pieces (a new set each frame, some 300 KB apiece).
+    private SceneObject? smashed;
+    private double smashedAt;
+
     protected override void OnEnable() => StrikeCar();
 
     protected override void Update()
@@ -81,7 +86,7 @@ public sealed class AnimalAttack : Behaviour
         if (!PhysicsWorld.Raycast(Transform.Position, Transform.Forward, out var hit, CarReach, TrafficMask, QueryTriggers.Ignore)) return;
         if (hit.Collider.Transform.Parent?.SceneObject is not { } car) return;
         UIManager.Instance?.Car_Button?.SetActive(false);
-        MeshShatter.Shatter(car, CarPieces);
+        Smash(car);
         if (car.GetComponent<RigidBody>() is { } body) Throw(car, body, CarPush, CarLift);
     }
 
@@ -96,7 +101,18 @@ public sealed class AnimalAttack : Behaviour
             float meter = SprintMeter;
             Throw(car, body, meter * SprintCarPush, meter * SprintCarLift);
         }
-        MeshShatter.Shatter(shell, CarPieces);
+        Smash(shell);
+    }
+
+    /// <summary>Breaks <paramref name="target"/> into pieces, unless this strike broke it (or the
+    /// car it belongs to) while those pieces still lie about.</summary>
+    private void Smash(SceneObject target)
+    {
+        var car = target.GetComponentInParent<RigidBody>()?.SceneObject ?? target;
+        if (car == smashed && Time.Now - smashedAt < CarPieces.Lifetime + CarPieces.FadeTime) return;
+        smashed = car;
+        smashedAt = Time.Now;
+        MeshShatter.Shatter(target, CarPieces);
     }
 
     /// <summary>The car leaves traffic: its traffic driving stops, it turns light and is knocked

@@ -172,14 +172,18 @@ public sealed class CarStrikeTests : HeadlessTest
     }
 
     [Fact]
-    public void A_strike_held_on_a_car_in_reach_never_smashes_the_pieces_themselves()
+    public void A_strike_held_on_a_car_in_reach_breaks_it_once_and_never_smashes_the_pieces_themselves()
     {
         using var log = new LogCapture();
         var car = Car(1f);
         street.Hud.sprintSlider!.Value = 0f;
         Strike(sprint: true);
+        Host.Step();
+        int once = Pieces.Length;
         Host.Step(10);
 
+        Assert.True(once > 0);
+        Assert.Equal(once, Pieces.Length);
         Assert.All(Pieces, p => Assert.Null(p.Source!.GetComponent<ShatterFragment>()));
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Error);
     }
