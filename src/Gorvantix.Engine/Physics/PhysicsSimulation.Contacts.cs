@@ -13,16 +13,21 @@ namespace Gorvantix.Engine.Physics;
 internal sealed partial class PhysicsSimulation
 {
     private readonly int[] layerCollisionMasks = new int[Layers.Count];
-    private readonly List<PendingCollision> pendingCollisions = [];
+    // The lists and tables below are refilled every step. They start with room for more than a
+    // busy street has at once (contacts begun in a step, listeners on an object, overlaps of
+    // triggers, shapes near a trigger), so play never grows them the first time it gets busier.
+    private const int EventRoom = 64, ListenerRoom = 8;
+
+    private readonly List<PendingCollision> pendingCollisions = new(EventRoom);
     private readonly Collision collision = new();
-    private readonly List<ICollisionListener> collisionListeners = [];
-    private readonly List<ITriggerListener> triggerListeners = [];
+    private readonly List<ICollisionListener> collisionListeners = new(ListenerRoom);
+    private readonly List<ITriggerListener> triggerListeners = new(ListenerRoom);
 
     private readonly IndexedList<Collider> triggers = new(static c => ref c.TriggerIndex);
-    private Dictionary<long, (Collider A, Collider B)> overlaps = [];
-    private Dictionary<long, (Collider A, Collider B)> previousOverlaps = [];
-    private readonly List<TriggerEvent> triggerEvents = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private Dictionary<long, (Collider A, Collider B)> overlaps = new(EventRoom);
+    private Dictionary<long, (Collider A, Collider B)> previousOverlaps = new(EventRoom);
+    private readonly List<TriggerEvent> triggerEvents = new(EventRoom);
+    private readonly List<IDynamicTreeProxy> candidates = new(EventRoom);
 
     private enum TriggerPhase { Enter, Stay, Exit }
 

@@ -17,6 +17,7 @@ internal sealed partial class PhysicsSimulation
         SyncTransforms();
         ApplyForces();
         BuildJoints();
+        OpenRoomPairs();
         for (int i = 0; i < StepsPerFixedStep; i++)
         {
             foreach (var body in bodies)

@@ -111,6 +111,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         body.Generation++;
         body.Configure(native);
         native.BeginCollide += arbiter => OnBeginCollide(native, arbiter);
+        if (!body.IsKinematic) MakeContactRoomFor(native);
 
         var transform = body.Transform;
         body.Depth = Depth(transform);
@@ -296,6 +297,7 @@ internal sealed partial class PhysicsSimulation : IFixedStepSystem, ILateFrameSy
         foreach (var shape in shapeBuffer) AddShape(native, collider, shape);
         shapeBuffer.Clear();
         native.MotionType = MotionType.Static;
+        MakeContactRoomFor(native);
         collider.StaticBody = native;
         collider.BuiltPose = pose;
         collider.SyncedVersion = transform.Version;

@@ -14,10 +14,10 @@ using QV;
 /// attack plays. Every frame it looks straight ahead: a pedestrian within
 /// <see cref="Reach"/> is knocked off its feet as a ragdoll, thrown by the blow, counted on the
 /// HUD's combo board, and stands up again a few seconds later. A traffic car in front when the
-/// strike starts is smashed: pieces fly off it. The sprint strike (<see cref="SprintAttack"/>)
-/// throws as hard as the sprint meter is full, and throws traffic cars out of traffic
-/// (<see cref="DestroyCar"/> puts them back). In the knock-out mission it counts the people it
-/// knocks down.</summary>
+/// strike starts is smashed: it breaks into chunks of its paint and glass that rain down round it,
+/// and is knocked out of traffic (<see cref="DestroyCar"/> puts it back). The sprint strike
+/// (<see cref="SprintAttack"/>) throws as hard as the sprint meter is full, cars too. In the
+/// knock-out mission it counts the people it knocks down.</summary>
 public sealed class AnimalAttack : Behaviour
 {
     /// <summary>Metres ahead within which a pedestrian is struck (strictly nearer).</summary>
@@ -54,11 +54,22 @@ public sealed class AnimalAttack : Behaviour
     public float SprintCarPush = 50f;
     public float SprintCarLift = 7f;
 
-    /// <summary>How a smashed car breaks. Its pieces fly on the default layer, where neither
-    /// strike nor traffic looks for cars, so a piece is never struck or smashed itself.</summary>
-    private static readonly ShatterSettings CarPieces = new() { Pieces = 10, Speed = 6f, Mass = 60f, Layer = Layers.Default };
+    /// <summary>How a smashed car breaks: into chunks a hand thick, popped up and out at walking
+    /// pace, so they rain down round the car within a second or so, where the player is looking,
+    /// and lie on the road two seconds before they fade. They fly on the default layer, where
+    /// neither strike nor traffic looks for cars, so a piece is never struck or smashed itself.</summary>
+    private static readonly ShatterSettings CarPieces = new()
+    {
+        Pieces = 20, Speed = 3f, Lift = 1f, Spin = 3f, Thickness = 0.1f, Mass = 60f,
+        Lifetime = 2f, FadeTime = 1f, Layer = Layers.Default,
+    };
 
     private static int TrafficMask => GameLayers.Mask(GameLayers.Traffic);
+
+    // The car smashed last and when (scaled seconds): a strike held on it breaks it once, not
+    // again every frame on top of its own pieces (a new set each frame, some 300 KB apiece).
+    private SceneObject? smashed;
+    private double smashedAt;
 
     protected override void OnEnable() => StrikeCar();
 
@@ -68,20 +79,18 @@ public sealed class AnimalAttack : Behaviour
         if (SprintAttack) SprintStrikeCar();
     }
 
-    /// <summary>A car in front as the strike starts is smashed and knocked; it stays in traffic.</summary>
+    /// <summary>A car in front as the strike starts is smashed and knocked out of traffic: a car
+    /// of a tonne would take the knock without a wobble and drive on beside its own pieces.</summary>
     private void StrikeCar()
     {
         if (!PhysicsWorld.Raycast(Transform.Position, Transform.Forward, out var hit, CarReach, TrafficMask, QueryTriggers.Ignore)) return;
         if (hit.Collider.Transform.Parent?.SceneObject is not { } car) return;
         UIManager.Instance?.Car_Button?.SetActive(false);
-        MeshShatter.Shatter(car, CarPieces);
-        if (car.GetComponent<RigidBody>() is not { } body) return;
-        body.AddForce(Transform.Forward * CarPush, ForceMode.Impulse);
-        body.AddForce(Transform.Up * CarLift, ForceMode.Impulse);
+        Smash(car);
+        if (car.GetComponent<RigidBody>() is { } body) Throw(car, body, CarPush, CarLift);
     }
 
-    /// <summary>A car within reach of the sprint strike leaves traffic: its traffic driving stops,
-    /// it turns light, it is thrown and it is smashed; four seconds later it drives again.</summary>
+    /// <summary>A car within reach of the sprint strike is thrown out of traffic and smashed.</summary>
     private void SprintStrikeCar()
     {
         if (!PhysicsWorld.Raycast(Transform.Position, Transform.Forward, out var hit, SprintCarReach, TrafficMask, QueryTriggers.Ignore)) return;
@@ -89,18 +98,36 @@ public sealed class AnimalAttack : Behaviour
         if (shell.Transform.Parent?.SceneObject is { } car && car.GetComponent<RigidBody>() is { } body)
         {
             UIManager.Instance?.Car_Button?.SetActive(false);
-            if (car.GetComponent<AudioSource>() is { } crash) crash.Enabled = true;
-            Disable(car.GetComponent<TrafficWheelSpinner>());
-            Disable(car.GetComponent<TrafficPathMover>());
-            Disable(car.GetComponent<TrafficCarAI>());
-            Disable(car.GetComponent<TrafficCarMover>());
-            body.Mass = ThrownCarMass;
-            car.GetComponent<DestroyCar>()?.ResetVehicle();
             float meter = SprintMeter;
-            body.AddForce(Transform.Forward * (meter * SprintCarPush), ForceMode.Impulse);
-            body.AddForce(Transform.Up * (meter * SprintCarLift), ForceMode.Impulse);
+            Throw(car, body, meter * SprintCarPush, meter * SprintCarLift);
         }
-        MeshShatter.Shatter(shell, CarPieces);
+        Smash(shell);
+    }
+
+    /// <summary>Breaks <paramref name="target"/> into pieces, unless this strike broke it (or the
+    /// car it belongs to) while those pieces still lie about.</summary>
+    private void Smash(SceneObject target)
+    {
+        var car = target.GetComponentInParent<RigidBody>()?.SceneObject ?? target;
+        if (car == smashed && Time.Now - smashedAt < CarPieces.Lifetime + CarPieces.FadeTime) return;
+        smashed = car;
+        smashedAt = Time.Now;
+        MeshShatter.Shatter(target, CarPieces);
+    }
+
+    /// <summary>The car leaves traffic: its traffic driving stops, it turns light and is knocked
+    /// forwards and up (impulses, N·s); four seconds later it drives again.</summary>
+    private void Throw(SceneObject car, RigidBody body, float push, float lift)
+    {
+        if (car.GetComponent<AudioSource>() is { } crash) crash.Enabled = true;
+        Disable(car.GetComponent<TrafficWheelSpinner>());
+        Disable(car.GetComponent<TrafficPathMover>());
+        Disable(car.GetComponent<TrafficCarAI>());
+        Disable(car.GetComponent<TrafficCarMover>());
+        body.Mass = ThrownCarMass;
+        car.GetComponent<DestroyCar>()?.ResetVehicle();
+        body.AddForce(Transform.Forward * push, ForceMode.Impulse);
+        body.AddForce(Transform.Up * lift, ForceMode.Impulse);
     }
 
     private static void Disable(Behaviour? component)

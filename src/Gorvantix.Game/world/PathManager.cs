@@ -167,7 +167,10 @@ public sealed class PathManager : Behaviour
         if (NavigationWorld.CalculatePath(from, to, path) && path.Corners.Count > 0)
         {
             corners.Clear();
-            foreach (var corner in path.Corners) corners.Add(corner + new Vector3(0f, pathOffset, 0f));
+            // By index: the guiding object routes every frame, and a foreach over the read-only
+            // list would box its enumerator each time.
+            var found = path.Corners;
+            for (int i = 0; i < found.Count; i++) corners.Add(found[i] + new Vector3(0f, pathOffset, 0f));
         }
         if (corners.Count == 0 || pathLine is null) return false;
         pathLine.startWidth = pathLine.endWidth = pathWidth;

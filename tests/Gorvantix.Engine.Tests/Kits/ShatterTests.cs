@@ -74,4 +74,32 @@ public sealed class ShatterTests : HeadlessTest
         Assert.Equal(2f + 2f + 2f + 2f * MathF.Sqrt(3f), fragments.Sum(SurfaceArea), 0.01f);
         Assert.Empty(MeshShatter.Shatter(new SceneObject("air")));
     }
+
+    /// <summary>A piece with depth is a closed solid: every edge between two of its corners is
+    /// walked once each way by its faces (none missing, none doubled, all facing out), for a
+    /// single face, a square of two and a strip of four.</summary>
+    [Theory]
+    [MemberData(nameof(Patches))]
+    public void A_piece_with_depth_is_a_closed_solid(string name, (Vector3, Vector3, Vector3)[] patch)
+    {
+        var faces = MeshShatter.Slab([.. patch], new Vector3(0f, -0.1f, 0f));
+
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        foreach (var (a, b, c) in faces)
+            foreach (var edge in new[] { (a, b), (b, c), (c, a) })
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+        Assert.All(edges, e => Assert.True(e.Value == 1 && edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1)) == 1, $"{name}: edge {e.Key}"));
+        Assert.Equal(2 * patch.Length, faces.Count(f => f.A.Y == f.B.Y && f.B.Y == f.C.Y));
+    }
+
+    public static TheoryData<string, (Vector3, Vector3, Vector3)[]> Patches()
+    {
+        Vector3 P(float x, float z) => new(x, 0f, z);
+        return new()
+        {
+            { "one face", [(P(0, 0), P(0, 1), P(1, 0))] },
+            { "a square", [(P(0, 0), P(0, 1), P(1, 1)), (P(0, 0), P(1, 1), P(1, 0))] },
+            { "a strip", [(P(0, 0), P(0, 1), P(1, 1)), (P(0, 0), P(1, 1), P(1, 0)), (P(1, 0), P(1, 1), P(2, 1)), (P(1, 0), P(2, 1), P(2, 0))] },
+        };
+    }
 }

@@ -48,15 +48,19 @@ public sealed class CarStrikeTests : HeadlessTest
 
     private static ShatterFragment[] Pieces => SceneObject.FindAll<ShatterFragment>();
 
-    [Fact]
-    public void A_sprint_strike_throws_a_car_out_of_traffic_in_pieces_and_it_drives_again_four_seconds_later()
+    /// <summary>Either strike throws the car out of traffic: light, its traffic driving off, knocked
+    /// forwards and up (the sprint strike with a full meter far harder than the headbutt).</summary>
+    [Theory]
+    [InlineData(true, 20f, 2f)]
+    [InlineData(false, 2f, 0.5f)]
+    public void A_struck_car_is_thrown_out_of_traffic_in_pieces_and_drives_again_four_seconds_later(bool sprint, float forwards, float upwards)
     {
         var car = Car(2.5f);
         var body = car.GetComponent<RigidBody>()!;
         street.Hud.Car_Button!.SetActive(true);
         street.Hud.sprintSlider!.Value = 100f;
 
-        var strike = Strike(sprint: true);
+        var strike = Strike(sprint);
         Host.Step();
         strike.Enabled = false;
         double struck = Time.Now;
@@ -64,9 +68,9 @@ public sealed class CarStrikeTests : HeadlessTest
         Assert.All(Traffic(car), c => Assert.False(c.Enabled));
         Assert.Equal(AnimalAttack.ThrownCarMass, body.Mass);
         Assert.False(street.Hud.Car_Button.ActiveSelf);
-        Assert.True(body.Velocity.Z > 20f && body.Velocity.Y > 2f, $"thrown forwards and up: {body.Velocity}");
+        Assert.True(body.Velocity.Z > forwards && body.Velocity.Y > upwards, $"thrown forwards and up: {body.Velocity}");
         var pieces = Pieces;
-        Assert.InRange(pieces.Length, 4, 30);
+        Assert.InRange(pieces.Length, 4, 60);
         Assert.All(pieces, p => Assert.Equal(Layers.Default, p.SceneObject.Layer));
         // Drawn in the car's colours, not plain white.
         var renderer = pieces[0].GetComponent<MeshRenderer>()!;
@@ -78,6 +82,33 @@ public sealed class CarStrikeTests : HeadlessTest
         Assert.Equal(1200f, body.Mass);
         Assert.Equal(GameLayers.Index(GameLayers.Traffic), car.Layer);
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, "back on its wheels");
+    }
+
+    /// <summary>The pieces stay where the player looks: they come down round the car, lie still on
+    /// the road while it is knocked aside (at 1.8 s, their fade starting at 2 s), and are gone once
+    /// they have faded.</summary>
+    [Fact]
+    public void The_pieces_rain_down_round_the_car_lie_on_the_road_and_fade()
+    {
+        var car = Car(2f);
+        var start = car.Transform.Position;
+        Strike(sprint: false);
+        Host.Step();
+        var pieces = Pieces;
+        Assert.NotEmpty(pieces);
+
+        Host.RunFor(1.8);
+        Assert.All(pieces, p =>
+        {
+            Assert.True(p.IsAlive && p.Opacity == 1f, "still shown");
+            var at = p.Transform.Position;
+            Assert.True(Vector3.Distance(at with { Y = 0f }, start with { Y = 0f }) < 8f, $"near the car: {at}");
+            Assert.True(at.Y < 1.6f, $"down, not above the car's roof: {at}");
+        });
+        Assert.True(pieces.Average(p => p.GetComponent<RigidBody>()!.Velocity.Length()) < 0.5f, "come to rest");
+
+        Host.RunFor(1.3);
+        Assert.Empty(Pieces);
     }
 
     [Theory]
@@ -92,8 +123,9 @@ public sealed class CarStrikeTests : HeadlessTest
         Strike(sprint);
         Host.Step();
 
-        // The sprint strike smashes a car within four metres as it starts too, as every strike does.
-        if (sprint) Assert.Equal(hit, !car.GetComponent<TrafficCarMover>()!.Enabled);
+        // The sprint strike knocks a car within four metres as it starts too, as every strike
+        // does; only its own throw sends the car off at more than a few metres a second.
+        if (sprint) Assert.Equal(hit, car.GetComponent<RigidBody>()!.Velocity.Z > 10f);
         else Assert.Equal(hit, Pieces.Length > 0);
     }
 
@@ -123,18 +155,6 @@ public sealed class CarStrikeTests : HeadlessTest
     }
 
     [Fact]
-    public void The_headbutt_leaves_the_car_in_traffic()
-    {
-        var car = Car(2f);
-        Strike(sprint: false);
-        Host.Step(3);
-
-        Assert.NotEmpty(Pieces);
-        Assert.All(Traffic(car), c => Assert.True(c.Enabled));
-        Assert.Equal(1200f, car.GetComponent<RigidBody>()!.Mass);
-    }
-
-    [Fact]
     public void With_an_empty_sprint_meter_the_car_is_not_thrown_but_still_leaves_traffic_and_comes_back()
     {
         var car = Car(1f);
@@ -143,7 +163,8 @@ public sealed class CarStrikeTests : HeadlessTest
         Host.Step();
         strike.Enabled = false;
 
-        Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 0.5f);
+        // Only the knock every strike gives a car as it starts (a few metres a second), no throw.
+        Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 4f);
         Assert.NotEmpty(Pieces);
         Assert.False(car.GetComponent<TrafficCarMover>()!.Enabled);
         street.Run(4.1);
@@ -151,14 +172,18 @@ public sealed class CarStrikeTests : HeadlessTest
     }
 
     [Fact]
-    public void A_strike_held_on_a_car_in_reach_never_smashes_the_pieces_themselves()
+    public void A_strike_held_on_a_car_in_reach_breaks_it_once_and_never_smashes_the_pieces_themselves()
     {
         using var log = new LogCapture();
         var car = Car(1f);
         street.Hud.sprintSlider!.Value = 0f;
         Strike(sprint: true);
+        Host.Step();
+        int once = Pieces.Length;
         Host.Step(10);
 
+        Assert.True(once > 0);
+        Assert.Equal(once, Pieces.Length);
         Assert.All(Pieces, p => Assert.Null(p.Source!.GetComponent<ShatterFragment>()));
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Error);
     }

@@ -13,13 +13,19 @@ public interface IMeshSource
 }
 
 /// <summary>How an object breaks: into about <see cref="Pieces"/> fragments flung out at
-/// <see cref="Speed"/> m/s, spinning up to <see cref="Spin"/> rad/s, weighing <see cref="Mass"/> kg
-/// together, lying about for <see cref="Lifetime"/> s and then fading out over <see cref="FadeTime"/> s.</summary>
+/// <see cref="Speed"/> m/s (<see cref="Lift"/> of it upwards), spinning up to <see cref="Spin"/> rad/s,
+/// weighing <see cref="Mass"/> kg together, <see cref="Thickness"/> m thick, lying about for
+/// <see cref="Lifetime"/> s and then fading out over <see cref="FadeTime"/> s.</summary>
 public sealed record ShatterSettings
 {
     public int Pieces { get; init; } = 8;
     public float Speed { get; init; } = 5f;
+    /// <summary>Upward part of the throw, as a share of <see cref="Speed"/>, on top of the outward part.</summary>
+    public float Lift { get; init; } = 0.3f;
     public float Spin { get; init; } = 6f;
+    /// <summary>Depth of each piece, metres, towards the object's middle: 0 leaves it a piece of
+    /// the bare surface; more makes it a slab with sides, which reads as a chunk from any angle.</summary>
+    public float Thickness { get; init; }
     public float Mass { get; init; } = 20f;
     public float Lifetime { get; init; } = 2.5f;
     public float FadeTime { get; init; } = 1f;
@@ -175,14 +181,18 @@ public static class MeshShatter
         float totalArea, RigidBody? sourceBody, ShatterSettings settings)
     {
         var centroid = Centroid(piece);
-        var vertices = new Vector3[piece.Count * 3];
-        var indices = new int[piece.Count * 3];
+        var outward = GameMath.NormalizeOrZero(centroid - center);
+        if (outward == Vector3.Zero) outward = Vector3.UnitY;
+        float area = 0f;
+        foreach (var t in piece) area += Area(t);
+        var faces = settings.Thickness > 0f ? Slab(piece, -outward * settings.Thickness) : piece;
+        var vertices = new Vector3[faces.Count * 3];
+        var indices = new int[faces.Count * 3];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        float area = 0f;
-        for (int i = 0; i < piece.Count; i++)
+        for (int i = 0; i < faces.Count; i++)
         {
-            var (a, b, c) = piece[i];
+            var (a, b, c) = faces[i];
             vertices[3 * i] = a - centroid;
             vertices[3 * i + 1] = b - centroid;
             vertices[3 * i + 2] = c - centroid;
@@ -192,7 +202,6 @@ public static class MeshShatter
                 min = Vector3.Min(min, vertices[3 * i + k]);
                 max = Vector3.Max(max, vertices[3 * i + k]);
             }
-            area += Area(piece[i]);
         }
 
         var o = new SceneObject($"{target.Name} fragment") { Layer = settings.Layer >= 0 ? settings.Layer : target.Layer };
@@ -204,12 +213,54 @@ public static class MeshShatter
         box.Center = (min + max) / 2f;
         var body = o.AddComponent<RigidBody>();
         body.Mass = MathF.Max(0.2f, settings.Mass * area / MathF.Max(totalArea, 1e-6f));
-        var outward = GameMath.NormalizeOrZero(centroid - center);
-        if (outward == Vector3.Zero) outward = Vector3.UnitY;
+        // Spin and slide die down soon after landing: a piece comes to rest where it falls
+        // instead of rolling off out of sight.
+        body.AngularDrag = 2f;
         var inherited = sourceBody?.GetPointVelocity(centroid) ?? Vector3.Zero;
-        body.Velocity = inherited + (outward * GameRandom.Range(0.6f, 1.2f) + Vector3.UnitY * 0.3f) * settings.Speed;
+        body.Velocity = inherited + (outward * GameRandom.Range(0.6f, 1.2f) + Vector3.UnitY * settings.Lift) * settings.Speed;
         body.AngularVelocity = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)) * settings.Spin;
         return fragment;
+    }
+
+    /// <summary>A piece of surface made solid: its faces, the same faces moved by
+    /// <paramref name="depth"/> and turned round (the far side), and a wall along each edge of the
+    /// piece's rim (an edge no other face of the piece shares) joining the two.</summary>
+    internal static List<(Vector3 A, Vector3 B, Vector3 C)> Slab(List<(Vector3 A, Vector3 B, Vector3 C)> piece, Vector3 depth)
+    {
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        foreach (var (a, b, c) in piece)
+        {
+            Count(a, b);
+            Count(b, c);
+            Count(c, a);
+        }
+        var faces = new List<(Vector3 A, Vector3 B, Vector3 C)>(2 * piece.Count + 2 * edges.Count);
+        foreach (var (a, b, c) in piece)
+        {
+            faces.Add((a, b, c));
+            faces.Add((a + depth, c + depth, b + depth));
+        }
+        foreach (var (a, b, c) in piece)
+        {
+            Wall(a, b);
+            Wall(b, c);
+            Wall(c, a);
+        }
+        return faces;
+
+        void Count(Vector3 p, Vector3 q)
+        {
+            var key = Key(p, q);
+            edges[key] = edges.GetValueOrDefault(key) + 1;
+        }
+        void Wall(Vector3 p, Vector3 q)
+        {
+            if (edges[Key(p, q)] != 1) return;
+            faces.Add((q, p, p + depth));
+            faces.Add((q, p + depth, q + depth));
+        }
+        static (Vector3, Vector3) Key(Vector3 p, Vector3 q) =>
+            (p.X, p.Y, p.Z).CompareTo((q.X, q.Y, q.Z)) <= 0 ? (p, q) : (q, p);
     }
 
     private static Vector3 Centroid(List<(Vector3 A, Vector3 B, Vector3 C)> triangles)

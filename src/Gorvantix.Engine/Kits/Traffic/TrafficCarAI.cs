@@ -11,7 +11,8 @@ namespace Gorvantix.Engine.Kits.Traffic;
 /// <see cref="TargetSpeed"/>. Speeds in m/s, distances in metres.</summary>
 public sealed class TrafficCarAI : Behaviour
 {
-    private readonly List<TrafficCrossing> claimed = new(4);
+    // Room for the crossings of a junction and the street beyond it, claimed at once.
+    private readonly List<TrafficCrossing> claimed = new(8);
     private RigidBody? body;
     private float sensedGap = float.MaxValue;
     private float waitingForRoom;
@@ -205,7 +206,7 @@ public sealed class TrafficCarAI : Behaviour
                     allowed = MathF.Min(allowed, StopSpeed(toStart - 1f));
                     continue;
                 }
-                if (claimed.Contains(crossing) || toStart > commit || toStart > stop) continue;
+                if (HasClaimed(crossing) || toStart > commit || toStart > stop) continue;
                 if (crossing.Pedestrians > 0 && toStart > 0.2f) allowed = MathF.Min(allowed, StopSpeed(toStart - 1f));
                 else Claim(crossing);
             }
@@ -224,15 +225,27 @@ public sealed class TrafficCarAI : Behaviour
 
     private void Claim(TrafficCrossing crossing)
     {
-        if (claimed.Contains(crossing)) return;
+        if (HasClaimed(crossing)) return;
         claimed.Add(crossing);
         crossing.Claims.Add(this);
     }
 
     private void Release(TrafficCrossing crossing)
     {
-        if (!claimed.Remove(crossing)) return;
+        int at = claimed.Count - 1;
+        while (at >= 0 && claimed[at] != crossing) at--;
+        if (at < 0) return;
+        claimed.RemoveAt(at);
         crossing.Claims.Remove(this);
+    }
+
+    // Compared by reference in a loop: the list's own search makes the type's equality comparer
+    // the first time it runs (88 bytes, whenever a car first meets a claimed crossing in play).
+    private bool HasClaimed(TrafficCrossing crossing)
+    {
+        foreach (var other in claimed)
+            if (other == crossing) return true;
+        return false;
     }
 
     /// <summary>Three rays from the front bumper (middle and corners) along the car's heading, for

@@ -162,7 +162,7 @@ public sealed class TrafficJunction
 /// anyone is on it.</summary>
 public sealed class TrafficCrossing
 {
-    internal readonly List<TrafficCarAI> Claims = new(4);
+    internal readonly List<TrafficCarAI> Claims = new(8);
 
     internal TrafficCrossing(Vector3 a, Vector3 b)
     {

@@ -9,7 +9,8 @@ namespace Gorvantix.Engine.Kits.Traffic;
 /// again after the car was knocked off the road, it picks up the nearest lane heading its way.</summary>
 public sealed class TrafficPathMover : Behaviour
 {
-    private readonly List<TrafficLane> route = [];
+    // Room for the lanes ahead a car plans (a rerouted car plans past its junction too).
+    private readonly List<TrafficLane> route = new(16);
     private TrafficCarAI? ai;
 
     /// <summary>The road graph; when unset, that of the first <see cref="TrafficSystem"/> found.</summary>
