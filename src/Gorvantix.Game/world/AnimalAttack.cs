@@ -15,9 +15,9 @@ using QV;
 /// <see cref="Reach"/> is knocked off its feet as a ragdoll, thrown by the blow, counted on the
 /// HUD's combo board, and stands up again a few seconds later. A traffic car in front when the
 /// strike starts is smashed: it breaks into chunks of its paint and glass that rain down round it,
-/// and is knocked out of traffic (<see cref="DestroyCar"/> puts it back). The sprint strike
-/// (<see cref="SprintAttack"/>) throws as hard as the sprint meter is full, cars too. In the
-/// knock-out mission it counts the people it knocks down.</summary>
+/// and is knocked. The sprint strike (<see cref="SprintAttack"/>) throws as hard as the sprint
+/// meter is full, and throws traffic cars out of traffic (<see cref="DestroyCar"/> puts them back).
+/// In the knock-out mission it counts the people it knocks down.</summary>
 public sealed class AnimalAttack : Behaviour
 {
     /// <summary>Metres ahead within which a pedestrian is struck (strictly nearer).</summary>
@@ -79,18 +79,20 @@ public sealed class AnimalAttack : Behaviour
         if (SprintAttack) SprintStrikeCar();
     }
 
-    /// <summary>A car in front as the strike starts is smashed and knocked out of traffic: a car
-    /// of a tonne would take the knock without a wobble and drive on beside its own pieces.</summary>
+    /// <summary>A car in front as the strike starts is smashed and knocked; it stays in traffic.</summary>
     private void StrikeCar()
     {
         if (!PhysicsWorld.Raycast(Transform.Position, Transform.Forward, out var hit, CarReach, TrafficMask, QueryTriggers.Ignore)) return;
         if (hit.Collider.Transform.Parent?.SceneObject is not { } car) return;
         UIManager.Instance?.Car_Button?.SetActive(false);
         Smash(car);
-        if (car.GetComponent<RigidBody>() is { } body) Throw(car, body, CarPush, CarLift);
+        if (car.GetComponent<RigidBody>() is not { } body) return;
+        body.AddForce(Transform.Forward * CarPush, ForceMode.Impulse);
+        body.AddForce(Transform.Up * CarLift, ForceMode.Impulse);
     }
 
-    /// <summary>A car within reach of the sprint strike is thrown out of traffic and smashed.</summary>
+    /// <summary>A car within reach of the sprint strike leaves traffic: its traffic driving stops,
+    /// it turns light, it is thrown and it is smashed; four seconds later it drives again.</summary>
     private void SprintStrikeCar()
     {
         if (!PhysicsWorld.Raycast(Transform.Position, Transform.Forward, out var hit, SprintCarReach, TrafficMask, QueryTriggers.Ignore)) return;
@@ -98,8 +100,16 @@ public sealed class AnimalAttack : Behaviour
         if (shell.Transform.Parent?.SceneObject is { } car && car.GetComponent<RigidBody>() is { } body)
         {
             UIManager.Instance?.Car_Button?.SetActive(false);
+            if (car.GetComponent<AudioSource>() is { } crash) crash.Enabled = true;
+            Disable(car.GetComponent<TrafficWheelSpinner>());
+            Disable(car.GetComponent<TrafficPathMover>());
+            Disable(car.GetComponent<TrafficCarAI>());
+            Disable(car.GetComponent<TrafficCarMover>());
+            body.Mass = ThrownCarMass;
+            car.GetComponent<DestroyCar>()?.ResetVehicle();
             float meter = SprintMeter;
-            Throw(car, body, meter * SprintCarPush, meter * SprintCarLift);
+            body.AddForce(Transform.Forward * (meter * SprintCarPush), ForceMode.Impulse);
+            body.AddForce(Transform.Up * (meter * SprintCarLift), ForceMode.Impulse);
         }
         Smash(shell);
     }
@@ -113,21 +123,6 @@ public sealed class AnimalAttack : Behaviour
         smashed = car;
         smashedAt = Time.Now;
         MeshShatter.Shatter(target, CarPieces);
-    }
-
-    /// <summary>The car leaves traffic: its traffic driving stops, it turns light and is knocked
-    /// forwards and up (impulses, N·s); four seconds later it drives again.</summary>
-    private void Throw(SceneObject car, RigidBody body, float push, float lift)
-    {
-        if (car.GetComponent<AudioSource>() is { } crash) crash.Enabled = true;
-        Disable(car.GetComponent<TrafficWheelSpinner>());
-        Disable(car.GetComponent<TrafficPathMover>());
-        Disable(car.GetComponent<TrafficCarAI>());
-        Disable(car.GetComponent<TrafficCarMover>());
-        body.Mass = ThrownCarMass;
-        car.GetComponent<DestroyCar>()?.ResetVehicle();
-        body.AddForce(Transform.Forward * push, ForceMode.Impulse);
-        body.AddForce(Transform.Up * lift, ForceMode.Impulse);
     }
 
     private static void Disable(Behaviour? component)

@@ -48,19 +48,15 @@ public sealed class CarStrikeTests : HeadlessTest
 
     private static ShatterFragment[] Pieces => SceneObject.FindAll<ShatterFragment>();
 
-    /// <summary>Either strike throws the car out of traffic: light, its traffic driving off, knocked
-    /// forwards and up (the sprint strike with a full meter far harder than the headbutt).</summary>
-    [Theory]
-    [InlineData(true, 20f, 2f)]
-    [InlineData(false, 2f, 0.5f)]
-    public void A_struck_car_is_thrown_out_of_traffic_in_pieces_and_drives_again_four_seconds_later(bool sprint, float forwards, float upwards)
+    [Fact]
+    public void A_sprint_strike_throws_a_car_out_of_traffic_in_pieces_and_it_drives_again_four_seconds_later()
     {
         var car = Car(2.5f);
         var body = car.GetComponent<RigidBody>()!;
         street.Hud.Car_Button!.SetActive(true);
         street.Hud.sprintSlider!.Value = 100f;
 
-        var strike = Strike(sprint);
+        var strike = Strike(sprint: true);
         Host.Step();
         strike.Enabled = false;
         double struck = Time.Now;
@@ -68,7 +64,7 @@ public sealed class CarStrikeTests : HeadlessTest
         Assert.All(Traffic(car), c => Assert.False(c.Enabled));
         Assert.Equal(AnimalAttack.ThrownCarMass, body.Mass);
         Assert.False(street.Hud.Car_Button.ActiveSelf);
-        Assert.True(body.Velocity.Z > forwards && body.Velocity.Y > upwards, $"thrown forwards and up: {body.Velocity}");
+        Assert.True(body.Velocity.Z > 20f && body.Velocity.Y > 2f, $"thrown forwards and up: {body.Velocity}");
         var pieces = Pieces;
         Assert.InRange(pieces.Length, 4, 60);
         Assert.All(pieces, p => Assert.Equal(Layers.Default, p.SceneObject.Layer));
@@ -123,9 +119,8 @@ public sealed class CarStrikeTests : HeadlessTest
         Strike(sprint);
         Host.Step();
 
-        // The sprint strike knocks a car within four metres as it starts too, as every strike
-        // does; only its own throw sends the car off at more than a few metres a second.
-        if (sprint) Assert.Equal(hit, car.GetComponent<RigidBody>()!.Velocity.Z > 10f);
+        // The sprint strike smashes a car within four metres as it starts too, as every strike does.
+        if (sprint) Assert.Equal(hit, !car.GetComponent<TrafficCarMover>()!.Enabled);
         else Assert.Equal(hit, Pieces.Length > 0);
     }
 
@@ -155,6 +150,18 @@ public sealed class CarStrikeTests : HeadlessTest
     }
 
     [Fact]
+    public void The_headbutt_leaves_the_car_in_traffic()
+    {
+        var car = Car(2f);
+        Strike(sprint: false);
+        Host.Step(3);
+
+        Assert.NotEmpty(Pieces);
+        Assert.All(Traffic(car), c => Assert.True(c.Enabled));
+        Assert.Equal(1200f, car.GetComponent<RigidBody>()!.Mass);
+    }
+
+    [Fact]
     public void With_an_empty_sprint_meter_the_car_is_not_thrown_but_still_leaves_traffic_and_comes_back()
     {
         var car = Car(1f);
@@ -163,8 +170,7 @@ public sealed class CarStrikeTests : HeadlessTest
         Host.Step();
         strike.Enabled = false;
 
-        // Only the knock every strike gives a car as it starts (a few metres a second), no throw.
-        Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 4f);
+        Assert.True(car.GetComponent<RigidBody>()!.Velocity.Length() < 0.5f);
         Assert.NotEmpty(Pieces);
         Assert.False(car.GetComponent<TrafficCarMover>()!.Enabled);
         street.Run(4.1);
