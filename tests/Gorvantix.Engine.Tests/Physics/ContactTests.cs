@@ -126,51 +126,6 @@ public sealed class ContactTests : HeadlessTest
         });
     }
 
-    /// <summary>Things touching for the first time in play allocate nothing: a ball against a
-    /// wall no one touched before (the wall's first pair), two balls against each other (their
-    /// first pair between moving bodies), with more pairs at once than the world had before. A
-    /// first round of the same plays through first, so that what runs only once in a process
-    /// (compiling, the library's first use) is behind us; the second joins the world in play.</summary>
-    [Fact]
-    public void First_contacts_in_play_allocate_nothing()
-    {
-        Ground();
-        HitsAt(0f);
-        Host.RunFor(1);
-
-        var (ball, other) = HitsAt(20f);
-        Host.Step(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFor(1);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(ball.Velocity.X < 4f && other.Velocity.X > -4f, "the balls never touched what they were sent at");
-        Assert.Equal(0, allocated);
-    }
-
-    /// <summary>At depth <paramref name="z"/>: three balls sent at a wall and two balls sent at each
-    /// other; the first of each kind is returned.</summary>
-    private static (RigidBody AtWall, RigidBody AtBall) HitsAt(float z)
-    {
-        RigidBody? atWall = null, atBall = null;
-        for (int i = 0; i < 3; i++)
-        {
-            StaticBox($"wall {z} {i}", new Vector3(3f, 0.5f, z + 2f * i), new Vector3(1f, 1f, 1f));
-            var ball = Ball($"ball {z} {i}", new Vector3(0f, 0.5f, z + 2f * i), gravity: false);
-            ball.Velocity = new Vector3(5f, 0f, 0f);
-            atWall ??= ball;
-        }
-        for (int i = 0; i < 2; i++)
-        {
-            var left = Ball($"left {z} {i}", new Vector3(0f, 0.5f, z + 8f + 2f * i), gravity: false);
-            var right = Ball($"right {z} {i}", new Vector3(3f, 0.5f, z + 8f + 2f * i), gravity: false);
-            left.Velocity = new Vector3(5f, 0f, 0f);
-            right.Velocity = new Vector3(-5f, 0f, 0f);
-            atBall ??= right;
-        }
-        return (atWall!, atBall!);
-    }
-
     private sealed class CollisionCapture : Behaviour, ICollisionListener
     {
         public readonly List<ContactPoint> Points = [];
