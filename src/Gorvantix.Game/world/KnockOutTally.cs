@@ -5,12 +5,16 @@ using QV;
 
 /// <summary>Keeps the knock-out mission's task counting: each knock-out the HUD's knock-out bar
 /// counts (<see cref="UIManager.KnockOutSlider"/>) puts "<see cref="progress"/>" on the task banner
-/// with the count and the <see cref="total"/> the mission asks for, until the last one, which
-/// passes the level. Active while its level runs.</summary>
+/// with the count and the <see cref="total"/> the mission asks for; the last one, which passes the
+/// level, puts "<see cref="done"/>" there, so the banner over the result panel does not still ask
+/// for more. Active while its level runs.</summary>
 public sealed class KnockOutTally : Behaviour
 {
     /// <summary>The banner's text: {0} the knock-outs so far, {1} the total.</summary>
     public string progress = "{0} of {1} knocked out! Keep going.";
+
+    /// <summary>The banner's text once the total is reached: {1} the total.</summary>
+    public string done = "All {1} knocked out!";
     public int total = 6;
 
     private Slider? bar;
@@ -27,7 +31,7 @@ public sealed class KnockOutTally : Behaviour
     private void Show()
     {
         int count = (int)bar!.Value;
-        if (count <= 0 || count >= total) return;
-        UIManager.Instance?.Show_Task(string.Format(CultureInfo.InvariantCulture, progress, count, total));
+        if (count <= 0) return;
+        UIManager.Instance?.Show_Task(string.Format(CultureInfo.InvariantCulture, count >= total ? done : progress, count, total));
     }
 }

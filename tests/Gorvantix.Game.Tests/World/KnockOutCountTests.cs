@@ -70,6 +70,7 @@ public sealed class KnockOutCountTests : HeadlessTest
         Headbutt(people[5]);
         Assert.Equal(6, activities.knockOutCounter);
         Assert.True(street.Hud.MissionCompletePanel.ActiveSelf);
+        Assert.Equal("All 6 knocked out!", street.Hud.Task_Bar.GetComponentInChildren<Gorvantix.Engine.UI.TextLabel>()!.text);
     }
 
     [Theory]
