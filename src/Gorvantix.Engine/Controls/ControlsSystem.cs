@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.UI;
 
@@ -68,7 +69,13 @@ internal sealed class ControlsSystem : IFrameInputSystem
     // mouse or a touch screen was used last.
     private double keyPlaySince = double.NaN;
 
-    private ControlsSystem() => driven = new DrivenControls(this);
+    private ControlsSystem()
+    {
+        driven = new DrivenControls(this);
+        // The controls come up as a scene loads: the key names the HUD and its hints show are
+        // made now too, not when the first of them shows in play.
+        RuntimeHelpers.RunClassConstructor(typeof(KeyNames).TypeHandle);
+    }
 
     /// <summary>The program working the controls this frame on, or null (see <see cref="IControlsDriver"/>).</summary>
     public IControlsDriver? Driver
