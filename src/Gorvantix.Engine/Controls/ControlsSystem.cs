@@ -110,8 +110,15 @@ internal sealed class ControlsSystem : IFrameInputSystem
     {
         if (controls.Contains(control)) return;
         controls.Add(control);
-        foreach (var name in control.AxisNames) if (!string.IsNullOrEmpty(name)) IndexOfAxis(name, create: true);
-        foreach (var name in control.ButtonNames) if (!string.IsNullOrEmpty(name)) IndexOfButton(name, create: true);
+        control.DeclareNames(this);
+    }
+
+    /// <summary>Makes an axis or button an on-screen control feeds known; an empty name is a field
+    /// left unset and is skipped.</summary>
+    internal void DeclareFed(string? axis = null, string? button = null)
+    {
+        if (!string.IsNullOrEmpty(axis)) IndexOfAxis(axis, create: true);
+        if (!string.IsNullOrEmpty(button)) IndexOfButton(button, create: true);
     }
 
     public void Unregister(OnScreenControl control) => controls.Remove(control);
