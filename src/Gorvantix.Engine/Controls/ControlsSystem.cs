@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gorvantix.Engine.Core;
 using Gorvantix.Engine.UI;
 
@@ -68,7 +69,13 @@ internal sealed class ControlsSystem : IFrameInputSystem
     // mouse or a touch screen was used last.
     private double keyPlaySince = double.NaN;
 
-    private ControlsSystem() => driven = new DrivenControls(this);
+    private ControlsSystem()
+    {
+        driven = new DrivenControls(this);
+        // The controls come up as a scene loads: the key names the HUD and its hints show are
+        // made now too, not when the first of them shows in play.
+        RuntimeHelpers.RunClassConstructor(typeof(KeyNames).TypeHandle);
+    }
 
     /// <summary>The program working the controls this frame on, or null (see <see cref="IControlsDriver"/>).</summary>
     public IControlsDriver? Driver
@@ -103,8 +110,15 @@ internal sealed class ControlsSystem : IFrameInputSystem
     {
         if (controls.Contains(control)) return;
         controls.Add(control);
-        foreach (var name in control.AxisNames) if (!string.IsNullOrEmpty(name)) IndexOfAxis(name, create: true);
-        foreach (var name in control.ButtonNames) if (!string.IsNullOrEmpty(name)) IndexOfButton(name, create: true);
+        control.DeclareNames(this);
+    }
+
+    /// <summary>Makes an axis or button an on-screen control feeds known; an empty name is a field
+    /// left unset and is skipped.</summary>
+    internal void DeclareFed(string? axis = null, string? button = null)
+    {
+        if (!string.IsNullOrEmpty(axis)) IndexOfAxis(axis, create: true);
+        if (!string.IsNullOrEmpty(button)) IndexOfButton(button, create: true);
     }
 
     public void Unregister(OnScreenControl control) => controls.Remove(control);

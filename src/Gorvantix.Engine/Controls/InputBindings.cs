@@ -98,9 +98,23 @@ public sealed class InputBindings
         ],
     };
 
-    public AxisBinding? Axis(string name) => Axes.Find(a => a.Name == name);
+    public AxisBinding? Axis(string name) => Axis(name.AsSpan());
 
-    public ButtonBinding? Button(string name) => Buttons.Find(b => b.Name == name);
+    public ButtonBinding? Button(string name) => Button(name.AsSpan());
+
+    // Loops rather than List.Find: a lambda over the name would allocate at every lookup, and the
+    // HUD looks names up when a button or hint first shows in play.
+    public AxisBinding? Axis(ReadOnlySpan<char> name)
+    {
+        foreach (var axis in Axes) if (name.SequenceEqual(axis.Name)) return axis;
+        return null;
+    }
+
+    public ButtonBinding? Button(ReadOnlySpan<char> name)
+    {
+        foreach (var button in Buttons) if (name.SequenceEqual(button.Name)) return button;
+        return null;
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

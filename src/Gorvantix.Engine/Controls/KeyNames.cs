@@ -19,7 +19,7 @@ public static class KeyNames
         Key.LeftShift or Key.RightShift => "Shift",
         Key.LeftControl or Key.RightControl => "Ctrl",
         Key.LeftAlt or Key.RightAlt => "Alt",
-        _ => key.ToString(),
+        _ => EnumName(key),
     };
 
     /// <summary>A gamepad button as most pads print it: face buttons by letter, "LB", "Start", "D-pad up".</summary>
@@ -50,6 +50,23 @@ public static class KeyNames
         Key.RightControl => "Right Ctrl",
         Key.LeftAlt => "Left Alt",
         Key.RightAlt => "Right Alt",
-        _ => key.ToString(),
+        _ => EnumName(key),
     };
+
+    // Every key's enum name, made once: Enum.ToString boxes the key at each call and, the first
+    // time, builds the runtime's name table for the type (some 3 KB), which would otherwise land
+    // mid-play when a key cap or hint first shows.
+    private static readonly string[] enumNames = BuildEnumNames();
+
+    private static string EnumName(Key key) => (uint)key < (uint)enumNames.Length ? enumNames[(int)key] : key.ToString();
+
+    private static string[] BuildEnumNames()
+    {
+        var keys = Enum.GetValues<Key>();
+        int count = 0;
+        foreach (var key in keys) count = Math.Max(count, (int)key + 1);
+        var names = new string[count];
+        foreach (var key in keys) names[(int)key] = key.ToString();
+        return names;
+    }
 }

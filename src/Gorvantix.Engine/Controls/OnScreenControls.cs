@@ -40,8 +40,9 @@ public abstract class OnScreenControl : UiElement
         }
     }
 
-    internal abstract IEnumerable<string> AxisNames { get; }
-    internal abstract IEnumerable<string> ButtonNames { get; }
+    /// <summary>Makes the axes and buttons this control feeds known to <paramref name="controls"/>.
+    /// Called at each enable, so it hands the names over one by one instead of in a new list.</summary>
+    internal abstract void DeclareNames(ControlsSystem controls);
 
     /// <summary>This control's reading of a named axis this frame (0 when it does not feed it).</summary>
     internal virtual float AxisValue(string name) => 0f;
@@ -98,8 +99,7 @@ public sealed class OnScreenButton : OnScreenControl, IPointerPressHandler
 {
     public string buttonName = "Jump";
 
-    internal override IEnumerable<string> AxisNames => [];
-    internal override IEnumerable<string> ButtonNames => [buttonName];
+    internal override void DeclareNames(ControlsSystem controls) => controls.DeclareFed(button: buttonName);
 
     internal override bool ButtonHeld(string name) => IsHeld && name == buttonName;
 
@@ -116,8 +116,7 @@ public sealed class OnScreenAxisButton : OnScreenControl, IPointerPressHandler
     /// <summary>The axis reading while held, in [-1, 1].</summary>
     public float value = 1f;
 
-    internal override IEnumerable<string> AxisNames => [axisName];
-    internal override IEnumerable<string> ButtonNames => [];
+    internal override void DeclareNames(ControlsSystem controls) => controls.DeclareFed(axis: axisName);
 
     internal override float AxisValue(string name) => IsHeld && name == axisName ? Math.Clamp(value, -1f, 1f) : 0f;
 
@@ -149,8 +148,11 @@ public sealed class OnScreenStick : OnScreenControl, IPointerPressHandler, IDrag
     // The knob moves instead; a shrinking base would move the centre it measures from.
     public OnScreenStick() => PressScale = 1f;
 
-    internal override IEnumerable<string> AxisNames => [horizontalAxis, verticalAxis];
-    internal override IEnumerable<string> ButtonNames => [];
+    internal override void DeclareNames(ControlsSystem controls)
+    {
+        controls.DeclareFed(axis: horizontalAxis);
+        controls.DeclareFed(axis: verticalAxis);
+    }
 
     internal override float AxisValue(string name) =>
         name == horizontalAxis ? Value.X : name == verticalAxis ? Value.Y : 0f;
@@ -213,8 +215,11 @@ public sealed class OnScreenTouchpad : OnScreenControl, IPointerPressHandler, ID
     private Vector2 moved;
     private int movedFrame = -1;
 
-    internal override IEnumerable<string> AxisNames => [horizontalAxis, verticalAxis];
-    internal override IEnumerable<string> ButtonNames => [];
+    internal override void DeclareNames(ControlsSystem controls)
+    {
+        controls.DeclareFed(axis: horizontalAxis);
+        controls.DeclareFed(axis: verticalAxis);
+    }
 
     protected internal override bool CapturesMouse => false;
 

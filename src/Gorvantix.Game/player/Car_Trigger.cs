@@ -15,8 +15,9 @@ public sealed class Car_Trigger : Behaviour, ITriggerListener
     private UIManager? _instance;
     private SceneObject? car;
     // Car colliders inside the volume now: the button stays up while any is, so walking from one
-    // parked car to the next does not hide it.
-    private readonly List<Collider> inReach = [];
+    // parked car to the next does not hide it. Sized at load for a few cars side by side, so the
+    // first car in reach does not grow it mid-play.
+    private readonly List<Collider> inReach = new(8);
 
     public SceneObject? exitBtn;
     public SceneObject? tutorialBar;
@@ -44,7 +45,8 @@ public sealed class Car_Trigger : Behaviour, ITriggerListener
     public void OnTriggerExit(Collider other)
     {
         if (!inReach.Remove(other)) return;
-        inReach.RemoveAll(c => !c.IsActiveAndEnabled);
+        // A loop, not RemoveAll with a lambda: making that delegate the first time allocates.
+        for (int i = inReach.Count - 1; i >= 0; i--) if (!inReach[i].IsActiveAndEnabled) inReach.RemoveAt(i);
         if (inReach.Count == 0) CarButton()?.SetActive(false);
     }
 
