@@ -99,8 +99,6 @@ public sealed class AdsManager : Behaviour
         if (splashSceneSwitch == SplashSceneSwitcher.Enable) Invoke(nameof(LoadMainScene), 2f);
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start()
     {
         if (accountName == Account.None || Instance != this) return;

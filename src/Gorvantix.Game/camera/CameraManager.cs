@@ -49,8 +49,6 @@ public sealed class CameraManager : Behaviour, IUpdateOptimizer
         }
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void OnEnable() => AddUpdate();
 
     protected override void OnDisable()

@@ -35,8 +35,6 @@ public sealed class DataManager : Behaviour
         Log.Info("Default");
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     /// <summary>Adds <paramref name="coins"/> (negative to spend) to the balance, saturating at the
     /// int32 range, shows the new balance as "X" + balance on <paramref name="text"/> when given,
     /// then saves and reloads.</summary>

@@ -57,8 +57,6 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Awake() => _Instance.Register(this);
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Update()
     {
         if (!initialised)

@@ -8,31 +8,37 @@ namespace QV;
 /// <item>stored only: <see cref="Stored"/> to read, <see cref="Register"/> at creation;</item>
 /// <item>persistent single: <see cref="Find"/> to read, <see cref="RegisterSingle"/> at creation.</item>
 /// </list>
-/// A manager keeps one of these in its private static <c>_Instance</c> field and calls
-/// <see cref="Forget"/> from its <c>OnDestroy</c>: the field is static, so an instance left in it
-/// would keep its whole unloaded scene alive. Main thread only.</summary>
+/// A manager keeps one of these in its private static <c>_Instance</c> field. The instance is held
+/// weakly: the field is static and outlives scenes, and a destroyed instance held in it would keep
+/// its whole unloaded scene alive. Main thread only.</summary>
 public sealed class ManagerSingleton<T> where T : Component
 {
-    private T? stored;
+    private readonly WeakReference<T?> slot = new(null);
+
+    private T? Held
+    {
+        get => slot.TryGetTarget(out var instance) ? instance : null;
+        set => slot.SetTarget(value);
+    }
 
     /// <summary>The stored instance if it is alive; otherwise the first active one in the loaded
     /// scenes, which is stored (it may be none).</summary>
     public T? Find()
     {
-        if (Component.Alive(stored)) return stored;
-        stored = SceneObject.FindFirst<T>();
-        return stored;
+        if (Component.Alive(Held)) return Held;
+        Held = SceneObject.FindFirst<T>();
+        return Held;
     }
 
     /// <summary>The stored instance without searching; none once it has been destroyed.</summary>
-    public T? Stored => Component.Alive(stored) ? stored : null;
+    public T? Stored => Component.Alive(Held) ? Held : null;
 
     /// <summary>Stores <paramref name="candidate"/> unless a live instance is already stored; a
     /// later second instance is left alone. Returns whether it was stored.</summary>
     public bool Register(T candidate)
     {
-        if (Component.Alive(stored)) return stored == candidate;
-        stored = candidate;
+        if (Component.Alive(Held)) return Held == candidate;
+        Held = candidate;
         return true;
     }
 
@@ -41,20 +47,13 @@ public sealed class ManagerSingleton<T> where T : Component
     /// <paramref name="keepAcrossSceneLoads"/>, survives scene loads.</summary>
     public bool RegisterSingle(T candidate, bool keepAcrossSceneLoads)
     {
-        if (Component.Alive(stored) && stored != candidate)
+        if (Component.Alive(Held) && Held != candidate)
         {
             SceneObject.Destroy(candidate.SceneObject);
             return false;
         }
-        stored = candidate;
+        Held = candidate;
         if (keepAcrossSceneLoads) candidate.SceneObject.KeepAcrossSceneLoads();
         return true;
-    }
-
-    /// <summary>Lets go of <paramref name="destroyed"/> if it is the stored instance (a copy that
-    /// was never stored changes nothing). Reads then behave as for any dead instance.</summary>
-    public void Forget(T destroyed)
-    {
-        if (stored == destroyed) stored = null;
     }
 }

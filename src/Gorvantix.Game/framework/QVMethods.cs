@@ -103,6 +103,4 @@ public sealed class GameController : Behaviour
     public static GameController? instance => Slot.Stored;
 
     protected override void Awake() => Slot.RegisterSingle(this, keepAcrossSceneLoads: false);
-
-    protected override void OnDestroy() => Slot.Forget(this);
 }

@@ -57,8 +57,6 @@ public sealed class ActivityManager : Behaviour
         if (InitFromGameManager) HudInit.Subscribe(this, Init);
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start()
     {
         if (GameController.instance is { } registry) registry.ref_ActivityManager = this;

@@ -60,8 +60,6 @@ public sealed class DialogueManager : Behaviour
         if (InitFromGameManager) HudInit.Subscribe(this, Init);
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start()
     {
         if (!InitFromGameManager) Init();

@@ -24,8 +24,6 @@ public sealed class EnvironmentSceneLoadManager : Behaviour
         Init();
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     public void Init() => Env?.SetActive(true);
 
     /// <summary>Loads the scene named <paramref name="str"/> beside everything already loaded,

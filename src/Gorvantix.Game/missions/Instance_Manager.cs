@@ -21,8 +21,6 @@ public sealed class Instance_Manager : Behaviour
 
     protected override void Awake() => _Instance.Register(this);
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     private static Animator? Player => GameManager.Instance?.Player;
 
     private static T? OnPlayer<T>() where T : class => Player?.GetComponent<T>();

@@ -39,8 +39,6 @@ public sealed class TimelineManager : Behaviour
         if (InitFromGameManager) HudInit.Subscribe(this, Init);
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start()
     {
         if (!InitFromGameManager) Init();

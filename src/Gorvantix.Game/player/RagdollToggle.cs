@@ -72,8 +72,6 @@ public sealed class RagdollToggle : Behaviour, ICollisionListener
         TakeLimbs();
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start()
     {
         initTransform = Transform.Position;

@@ -80,8 +80,6 @@ public sealed class PathManager : Behaviour
 
     protected override void Awake() => _Instance.Register(this);
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start() => InitPath();
 
     /// <summary>Makes the line's object, lying flat and facing up, and finds the trail.</summary>

@@ -43,8 +43,6 @@ public sealed class Fading : Behaviour
         if (InitFromGameManager) HudInit.Subscribe(this, Init);
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void Start()
     {
         if (!InitFromGameManager) Init();

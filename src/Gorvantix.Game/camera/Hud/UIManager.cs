@@ -102,8 +102,6 @@ public sealed class UIManager : Behaviour, IUpdateOptimizer
         if (InitFromGameManager) HudInit.Subscribe(this, Init);
     }
 
-    protected override void OnDestroy() => _Instance.Forget(this);
-
     protected override void OnEnable()
     {
         if (KnockOutSlider is not null)
