@@ -10,9 +10,11 @@ public struct StableHash
     private const ulong Offset = 14695981039346656037, Prime = 1099511628211;
 
     private ulong value;
-    private bool started;
 
-    public readonly ulong Value => started ? value : Offset;
+    /// <summary>A fresh hash: start one with <c>new StableHash()</c>.</summary>
+    public StableHash() => value = Offset;
+
+    public readonly ulong Value => value;
 
     /// <summary>A seed for <see cref="Random"/> from <paramref name="name"/>, the same in every run.</summary>
     public static int Seed(string name)
@@ -53,13 +55,5 @@ public struct StableHash
         Add(q.W);
     }
 
-    private void AddByte(byte b)
-    {
-        if (!started)
-        {
-            value = Offset;
-            started = true;
-        }
-        value = (value ^ b) * Prime;
-    }
+    private void AddByte(byte b) => value = (value ^ b) * Prime;
 }
