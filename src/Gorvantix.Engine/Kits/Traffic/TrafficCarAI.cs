@@ -206,7 +206,7 @@ public sealed class TrafficCarAI : Behaviour
                     allowed = MathF.Min(allowed, StopSpeed(toStart - 1f));
                     continue;
                 }
-                if (HasClaimed(crossing) || toStart > commit || toStart > stop) continue;
+                if (ClaimOf(crossing) >= 0 || toStart > commit || toStart > stop) continue;
                 if (crossing.Pedestrians > 0 && toStart > 0.2f) allowed = MathF.Min(allowed, StopSpeed(toStart - 1f));
                 else Claim(crossing);
             }
@@ -225,27 +225,27 @@ public sealed class TrafficCarAI : Behaviour
 
     private void Claim(TrafficCrossing crossing)
     {
-        if (HasClaimed(crossing)) return;
+        if (ClaimOf(crossing) >= 0) return;
         claimed.Add(crossing);
         crossing.Claims.Add(this);
     }
 
     private void Release(TrafficCrossing crossing)
     {
-        int at = claimed.Count - 1;
-        while (at >= 0 && claimed[at] != crossing) at--;
+        int at = ClaimOf(crossing);
         if (at < 0) return;
         claimed.RemoveAt(at);
         crossing.Claims.Remove(this);
     }
 
-    // Compared by reference in a loop: the list's own search makes the type's equality comparer
-    // the first time it runs (88 bytes, whenever a car first meets a claimed crossing in play).
-    private bool HasClaimed(TrafficCrossing crossing)
+    // Where the crossing stands among the claimed, or -1. Compared by reference in a loop: the
+    // list's own search makes the type's equality comparer the first time it runs (88 bytes,
+    // whenever a car first meets a claimed crossing in play).
+    private int ClaimOf(TrafficCrossing crossing)
     {
-        foreach (var other in claimed)
-            if (other == crossing) return true;
-        return false;
+        for (int i = 0; i < claimed.Count; i++)
+            if (claimed[i] == crossing) return i;
+        return -1;
     }
 
     /// <summary>Three rays from the front bumper (middle and corners) along the car's heading, for
