@@ -45,7 +45,11 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         while (wall.Elapsed < settings.Duration)
         {
             var pilot = SoakPilots.All[stretches % SoakPilots.All.Count];
-            Stretch(host, pilot);
+            if (!Stretch(host, pilot))
+            {
+                output.WriteLine($"  ({pilot.Name} cut short by the soak's end before its warm-up was over: not counted)");
+                break;
+            }
             stretches++;
             long heap = HeapAfterFullCollection();
             heapAfterStretch.Add(heap);
@@ -55,7 +59,10 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         return Report(log);
     }
 
-    private void Stretch(HeadlessHost host, ISoakPilot pilot)
+    /// <summary>Plays one stretch; false when the soak's time ran out before its warm-up was over.
+    /// Such a stretch is not measured: its scene may not have played a frame, and the scene it
+    /// replaced is destroyed only at the end of a frame, so both would weigh on the heap.</summary>
+    private bool Stretch(HeadlessHost host, ISoakPilot pilot)
     {
         long length = (long)(settings.StretchGameMinutes * 60 / host.FrameTime);
         try { pilot.Begin(host); }
@@ -63,7 +70,7 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         {
             Thrown($"{pilot.Name}: starting failed: {e}");
             pilot.End(host);
-            return;
+            return true;
         }
 
         int collectionsAtStart = 0;
@@ -95,11 +102,13 @@ internal sealed class SoakRun(SoakSettings settings, TextWriter output)
         }
         pilot.End(host);
         frames += frame;
-        if (frame <= settings.WarmUpFrames) return;
+        if (frame < settings.WarmUpFrames && wall.Elapsed >= settings.Duration) return false;
+        if (frame <= settings.WarmUpFrames) return true;
         steadyFrames += frame - settings.WarmUpFrames;
         steadyCollections += Collections() - collectionsAtStart;
         steadyAllocated += GC.GetTotalAllocatedBytes(precise: false) - allocatedAtStart;
         steadyPause += GC.GetTotalPauseDuration() - pauseAtStart;
+        return true;
     }
 
     private void Thrown(string what)
